@@ -3,22 +3,22 @@ using Playbox.Engine;
 namespace Playbox.Game.Services;
 
 /// <summary>
-/// The player's language: the command line's choice when one was given, else the system locale
-/// (LC_ALL, then LC_MESSAGES, then LANG, as POSIX orders them).
+/// The player's language: the engine's device language (the command line's --lang, else the system locale), unless
+/// the game forces another one here.
 /// </summary>
 public static class DeviceLanguage
 {
     static SystemLanguage? overrideLanguage;
 
     /// <summary>The language the app runs in.</summary>
-    public static SystemLanguage Current => overrideLanguage ?? FromEnvironment(Environment.GetEnvironmentVariable);
+    public static SystemLanguage Current => overrideLanguage ?? Parse(Device.Language);
 
-    /// <summary>The language forced by the command line, if any.</summary>
+    /// <summary>The language forced here, if any.</summary>
     public static SystemLanguage? Override => overrideLanguage;
 
     /// <summary>
     /// Forces the language from a code such as "RU", "ru", "ru_RU.UTF-8", "CN" or "zh-CN". An unknown code is
-    /// logged and ignored (the system language stays), so a typo never silently switches the app to English.
+    /// logged and ignored (the device language stays), so a typo never silently switches the app to English.
     /// </summary>
     public static bool SetOverride(string? code)
     {
@@ -30,7 +30,7 @@ public static class DeviceLanguage
         var language = Parse(code);
         if (language == SystemLanguage.Unknown)
         {
-            Log.Warn($"unknown language code '{code}'; using the system language ({FromEnvironment(Environment.GetEnvironmentVariable)})");
+            Log.Warn($"unknown language code '{code}'; keeping the device language ({Parse(Device.Language)})");
             overrideLanguage = null;
             return false;
         }
@@ -40,27 +40,6 @@ public static class DeviceLanguage
 
     /// <summary>Drops the override (tests).</summary>
     public static void ClearOverride() => overrideLanguage = null;
-
-    /// <summary>The language of a locale environment, read through <paramref name="getVariable"/>.</summary>
-    public static SystemLanguage FromEnvironment(Func<string, string?> getVariable)
-    {
-        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
-        {
-            string? value = getVariable(name);
-            if (string.IsNullOrWhiteSpace(value)) continue;
-            // "C" and "POSIX" are the neutral locale: English texts
-            var language = Parse(value);
-            return language == SystemLanguage.Unknown && IsNeutral(value) ? SystemLanguage.English : language;
-        }
-        return SystemLanguage.English;
-    }
-
-    static bool IsNeutral(string locale)
-    {
-        string bare = locale.Split('.', '@')[0];
-        return bare is "C" or "POSIX";
-    }
-
     /// <summary>Reads a locale ("pt_BR.UTF-8"), an ISO code ("de", "zh-Hans") or a text-table code ("JP", "CN").</summary>
     public static SystemLanguage Parse(string code)
     {

@@ -11,6 +11,7 @@ public sealed class GamesConfig
 {
     readonly GameSetting[] _gameSettings;
     readonly CategoriesSetting[] _categoriesSettings;
+    readonly HashSet<string> missingScenesLogged = new(StringComparer.Ordinal);
 
     public GamesConfig(IEnumerable<GameSetting> games, IEnumerable<CategoriesSetting> categories)
     {
@@ -22,6 +23,23 @@ public sealed class GamesConfig
     public IReadOnlyList<GameSetting> GameSettings => _gameSettings;
 
     public IReadOnlyList<CategoriesSetting> CategoriesSettings => _categoriesSettings;
+
+    /// <summary>The games of a category that can be started (their scene is registered), in menu order.
+    /// A row whose scene is missing is left out, with one log line per scene.</summary>
+    public IEnumerable<GameSetting> LobbyGames(TypeCategoriesEnum category)
+    {
+        foreach (var game in _gameSettings)
+        {
+            if (game.TypeCategories != category) continue;
+            if (!Scenes.IsRegistered(game.SceneName))
+            {
+                if (missingScenesLogged.Add(game.SceneName))
+                    Log.Warn($"catalogue: game '{game.Key}' names scene '{game.SceneName}', which does not exist; it is left out of the lobby");
+                continue;
+            }
+            yield return game;
+        }
+    }
 
     public GameSetting? FindByKey(string key) => _gameSettings.FirstOrDefault(g => g.Key == key);
 

@@ -105,17 +105,6 @@ public sealed class TextTableTests
         Assert.Equal(expected, DeviceLanguage.Parse(code));
 
     [Fact]
-    public void the_system_language_follows_posix_precedence()
-    {
-        var env = new Dictionary<string, string?> { ["LANG"] = "de_DE.UTF-8", ["LC_MESSAGES"] = "ru_RU.UTF-8" };
-        Assert.Equal(SystemLanguage.Russian, DeviceLanguage.FromEnvironment(n => env.GetValueOrDefault(n)));
-        env["LC_ALL"] = "ja_JP.UTF-8";
-        Assert.Equal(SystemLanguage.Japanese, DeviceLanguage.FromEnvironment(n => env.GetValueOrDefault(n)));
-        Assert.Equal(SystemLanguage.English, DeviceLanguage.FromEnvironment(_ => "C.UTF-8"));
-        Assert.Equal(SystemLanguage.English, DeviceLanguage.FromEnvironment(_ => null));
-    }
-
-    [Fact]
     public void an_unknown_override_is_logged_and_ignored()
     {
         try
