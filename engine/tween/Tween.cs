@@ -169,7 +169,7 @@ public abstract partial class Tween
         MoveTo(Math.Max(0f, time), Move.Goto);
         if (!isActive) return;
         if (andPlay) PlayInternal();
-        else isPlaying = false;
+        else PauseInternal();
     }
 
     /// <summary>Reverses the direction of play.</summary>
