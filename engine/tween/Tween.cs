@@ -36,7 +36,7 @@ public abstract partial class Tween
 
     internal TweenRunner? runner;
     internal Sequence? parent;
-    internal object? link;
+    internal Entity? link;
     internal double position;
     internal float elapsedDelay;
     internal int completedLoops;
