@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Running;
 using Playbox.Engine;
 using Playbox.Engine.Tweening;
 
@@ -10,6 +11,13 @@ namespace Playbox.Bench.Tweening;
 public class TweenBench
 {
     const float FrameTime = 1 / 60f;
+
+    /// <summary>Entry for the bench's command line: <c>tween [BenchmarkDotNet options]</c>, e.g. <c>tween --job short</c>.</summary>
+    public static int Run(string[] args)
+    {
+        var summary = BenchmarkRunner.Run<TweenBench>(args: args);
+        return summary.HasCriticalValidationErrors || summary.Reports.Any(r => !r.Success) ? 1 : 0;
+    }
 
     sealed class Target
     {

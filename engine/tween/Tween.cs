@@ -36,7 +36,7 @@ public abstract partial class Tween
 
     internal TweenRunner? runner;
     internal Sequence? parent;
-    internal object? link;
+    internal Entity? link;
     internal double position;
     internal float elapsedDelay;
     internal int completedLoops;
@@ -375,6 +375,9 @@ public abstract partial class Tween
         if (customEase != null) return u <= 0f ? 0f : u >= 1f ? 1f : customEase(u);
         return EaseCurves.Evaluate(ease, u, overshoot);
     }
+
+    /// <summary>Turns a speed-based tween into a plain one (a sequence must know every length up front).</summary>
+    internal virtual bool DropSpeedBased() => false;
 
     /// <summary>Captures start values (called once, before the first render).</summary>
     internal abstract void Startup();
