@@ -30,7 +30,6 @@ public sealed class RectTransform : Component
     internal LayoutElement? layoutElement;
     internal ContentSizeFitter? fitter;
     internal Canvas? canvas;
-    internal ScrollView? scrollView;
 
     // Per-pass layout scratch.
     internal int sizesStamp = -1;
