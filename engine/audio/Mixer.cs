@@ -511,6 +511,7 @@ public sealed class Mixer
         {
             Interlocked.CompareExchange(ref _fault, e, null);
             v.State = VoiceState.Idle;
+            v.Ended = true;
             v.Callback = null;
             return;
         }

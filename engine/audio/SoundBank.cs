@@ -5,10 +5,12 @@ using Playbox.Engine.Audio.Synth;
 namespace Playbox.Engine.Audio;
 
 /// <summary>
-/// The synthesised sounds, by name ("fx/UiPopup", "click", "guitar/acoustic/40"). Effects and guitar notes
-/// are made on first use (each takes a few milliseconds); music and ambient loops are made on a worker and
-/// their clip becomes playable when ready (a source told to play it starts as soon as it is). Everything is
-/// cached. <see cref="Prewarm"/> makes the whole bank in the background ahead of time.
+/// The synthesised sounds, by name ("fx/UiPopup", "click", "guitar/acoustic/40"). Effects and loops are made
+/// on a worker: <see cref="Get"/> returns at once with a clip that becomes playable when ready (a source told
+/// to play it starts as soon as it is), so the main loop never waits. Guitar notes are made on the calling
+/// thread because the sampler needs their samples at once (a few milliseconds each; <see cref="PrewarmGuitar"/>
+/// makes a whole bank ahead of time). Everything is cached. <see cref="Prewarm"/> makes the whole bank in the
+/// background ahead of time; call it at start-up.
 /// </summary>
 public static class SoundBank
 {
@@ -99,6 +101,15 @@ public static class SoundBank
                 Cache.TryRemove(key, out _);
     }
 
+    /// <summary>The clip for a name with its samples made before returning (tools and tests); null when unknown.</summary>
+    public static AudioClip? GetNow(string name)
+    {
+        var clip = Get(name);
+        if (clip == null) return null;
+        clip.WaitUntilReady(TimeSpan.FromSeconds(60));
+        return clip;
+    }
+
     /// <summary>Renders a sound now, bypassing the cache (for tools that measure the bank).</summary>
     internal static (float[] Samples, int Channels)? RenderUncached(string name) =>
         TryRecipe(name, out var render, out _) ? render() : null;
@@ -125,6 +136,7 @@ public static class SoundBank
         if (EffectRecipes.All.TryGetValue(name, out var fx))
         {
             render = fx;
+            background = true;
             return true;
         }
         if (MusicRecipes.All.TryGetValue(name, out var music))

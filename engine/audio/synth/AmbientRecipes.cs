@@ -236,7 +236,7 @@ internal static class AmbientRecipes
         var rng = new Noise(311);
         var lp = new Svf();
         float dt = 1f / Dsp.Rate;
-        float[] starts = { 0f, 5.5f, 10.5f, 16f };
+        float[] starts = { -4f, 0f, 4f, 8f, 12f, 16f };
         for (int i = 0; i < b.Length; i++)
         {
             float t = i * dt;

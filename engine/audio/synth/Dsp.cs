@@ -30,11 +30,18 @@ internal struct Noise
 internal struct Svf
 {
     private float _low, _band;
+    private float _cutoff, _f;
     public float Low, Band, High;
 
     public float Process(float x, float cutoffHz, float q, int rate)
     {
-        float f = 2f * MathF.Sin(MathF.PI * Math.Clamp(cutoffHz, 10f, rate * 0.2f) / (rate * 2f));
+        if (cutoffHz != _cutoff)
+        {
+            // Most callers hold the cutoff still: recompute only when it moves.
+            _cutoff = cutoffHz;
+            _f = 2f * MathF.Sin(MathF.PI * Math.Clamp(cutoffHz, 10f, rate * 0.2f) / (rate * 2f));
+        }
+        float f = _f;
         float damp = 1f / Math.Max(0.5f, q);
         for (int i = 0; i < 2; i++)
         {
@@ -52,11 +59,16 @@ internal struct Svf
 internal struct OnePole
 {
     private float _y;
+    private float _cutoff, _a;
 
     public float LowPass(float x, float cutoffHz, int rate)
     {
-        float a = 1f - MathF.Exp(-2f * MathF.PI * cutoffHz / rate);
-        _y += a * (x - _y);
+        if (cutoffHz != _cutoff)
+        {
+            _cutoff = cutoffHz;
+            _a = 1f - MathF.Exp(-2f * MathF.PI * cutoffHz / rate);
+        }
+        _y += _a * (x - _y);
         return _y;
     }
 
