@@ -24,6 +24,16 @@ public static class ShellArt
             .RoundedRect(new Rect(0, 0, 64, 64), 24, Color.White)
             .ToSprite("rounded", border: new SpriteBorder(26, 26, 26, 26)));
 
+    /// <summary>A soft vertical wash from <paramref name="bottom"/> to <paramref name="top"/> (a screen background).</summary>
+    public static Sprite Backdrop(string key, Color bottom, Color top) => SpriteCache.Get("shell/backdrop/" + key, () =>
+        Painter.Create(8, 256).Gradient(bottom, top).ToSprite("backdrop-" + key));
+
+    /// <summary>A round pebble with a soft edge, for background decoration (tint it).</summary>
+    public static Sprite Pebble => SpriteCache.Get("shell/pebble", () =>
+        Painter.Create(128, 128)
+            .Ellipse(new Vector2(64, 64), new Vector2(60, 50), Color.White)
+            .ToSprite("pebble"));
+
     static Sprite PaintMascot()
     {
         var p = Palette;
