@@ -55,7 +55,8 @@ internal static partial class DurableFile
         if (directorySyncUnavailable) return;
         try
         {
-            int fd = Open(folder, 0 /* O_RDONLY */);
+            // O_RDONLY | O_CLOEXEC, so a process started meanwhile does not inherit the descriptor.
+            int fd = Open(folder, OperatingSystem.IsLinux() ? 0x80000 : 0x1000000);
             if (fd < 0) return;
             Fsync(fd);
             Close(fd);

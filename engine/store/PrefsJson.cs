@@ -99,34 +99,46 @@ internal static class PrefsJson
 
         using (document)
         {
-            JsonElement root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                throw new PrefsFormatException($"the top level is {Describe(root.ValueKind)}, not an object");
-
-            var values = new Dictionary<string, PrefsValue>(StringComparer.Ordinal);
-            foreach (JsonProperty section in root.EnumerateObject())
+            try
             {
-                PrefsKind kind = section.Name switch
-                {
-                    Ints => PrefsKind.Int,
-                    Floats => PrefsKind.Float,
-                    Strings => PrefsKind.String,
-                    // Other top-level members are ignored rather than treated as damage; they are not written back.
-                    _ => (PrefsKind)(-1),
-                };
-                if ((int)kind < 0) continue;
-                if (section.Value.ValueKind != JsonValueKind.Object)
-                    throw new PrefsFormatException($"\"{section.Name}\" is {Describe(section.Value.ValueKind)}, not an object");
-
-                foreach (JsonProperty entry in section.Value.EnumerateObject())
-                {
-                    PrefsValue value = ReadValue(kind, section.Name, entry);
-                    if (!values.TryAdd(entry.Name, value))
-                        throw new PrefsFormatException($"key \"{entry.Name}\" appears in more than one section");
-                }
+                return ReadSections(document.RootElement);
             }
-            return values;
+            catch (InvalidOperationException e)
+            {
+                // Reading a name or string whose bytes are not valid UTF-8.
+                throw new PrefsFormatException($"it holds text that is not valid UTF-8 ({e.Message})", e);
+            }
         }
+    }
+
+    static Dictionary<string, PrefsValue> ReadSections(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+            throw new PrefsFormatException($"the top level is {Describe(root.ValueKind)}, not an object");
+
+        var values = new Dictionary<string, PrefsValue>(StringComparer.Ordinal);
+        foreach (JsonProperty section in root.EnumerateObject())
+        {
+            PrefsKind kind = section.Name switch
+            {
+                Ints => PrefsKind.Int,
+                Floats => PrefsKind.Float,
+                Strings => PrefsKind.String,
+                // Other top-level members are ignored rather than treated as damage; they are not written back.
+                _ => (PrefsKind)(-1),
+            };
+            if ((int)kind < 0) continue;
+            if (section.Value.ValueKind != JsonValueKind.Object)
+                throw new PrefsFormatException($"\"{section.Name}\" is {Describe(section.Value.ValueKind)}, not an object");
+
+            foreach (JsonProperty entry in section.Value.EnumerateObject())
+            {
+                PrefsValue value = ReadValue(kind, section.Name, entry);
+                if (!values.TryAdd(entry.Name, value))
+                    throw new PrefsFormatException($"key \"{entry.Name}\" appears in more than one section");
+            }
+        }
+        return values;
     }
 
     static PrefsValue ReadValue(PrefsKind kind, string sectionName, JsonProperty entry)
