@@ -166,7 +166,7 @@ public sealed class ScrollView : UiPart, IPointerPressHandler, IDragStartHandler
         if (!Vertical) delta.Y = 0;
         if (delta == Vector2.Zero) return;
         content.AnchoredPosition += delta;
-        OnValueChanged.Invoke(NormalizedPosition);
+        if (OnValueChanged.ListenerCount > 0) OnValueChanged.Invoke(NormalizedPosition);
     }
 
     bool ViewPoint(Vector2 screen, out Vector2 local) => View.ScreenToLocal(screen, out local);
