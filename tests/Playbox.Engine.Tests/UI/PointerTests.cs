@@ -183,6 +183,18 @@ public class PointerTests
         Assert.Equal(500, content.AnchoredPosition.Y, 1);
         Assert.Equal(0, view.NormalizedPosition.Y, 3);
 
+        // The wheel pushed away scrolls back towards the top, clamped at the edge.
+        ui.Host.PointerMove(centre);
+        ui.Host.Input.HasMouse = true;
+        ui.Host.Input.MouseScroll = 3;
+        ui.Host.Step();
+        ui.Host.Input.MouseScroll = 0;
+        Assert.Equal(500 - 3 * view.WheelStep, content.AnchoredPosition.Y, 1);
+        ui.Host.Input.MouseScroll = 100;
+        ui.Host.Step();
+        ui.Host.Input.MouseScroll = 0;
+        Assert.Equal(0, content.AnchoredPosition.Y, 1);
+
         view.Movement = ScrollMovement.Clamped;
         view.NormalizedPosition = new Vector2(0, 1);
         Assert.Equal(0, content.AnchoredPosition.Y, 1);
