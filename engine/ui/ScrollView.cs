@@ -17,7 +17,7 @@ public enum ScrollMovement
 /// is dragged, with inertia after the release, elastic edges and the mouse wheel. Drags that start on buttons inside
 /// it scroll instead of clicking. It runs on real time, so it scrolls while the game is paused.
 /// </summary>
-public sealed class ScrollView : UiPart, IPointerPressHandler, IDragStartHandler, IDragHandler, IDragEndHandler
+public sealed class ScrollView : UiPart, IPointerPressHandler, IDragStartHandler, IDragHandler, IDragEndHandler, ICloneHook
 {
     RectTransform? viewport, content;
     bool dragging;
@@ -274,6 +274,13 @@ public sealed class ScrollView : UiPart, IPointerPressHandler, IDragStartHandler
             velocity = Vector2.Lerp(velocity, v, MathF.Min(1, dt * 10));
             prevPosition = now;
         }
+    }
+
+    void ICloneHook.OnCloned(Component source, CloneMap map)
+    {
+        OnValueChanged = new UiEvent<Vector2>();
+        dragging = false;
+        velocity = springVelocity = Vector2.Zero;
     }
 
     static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)

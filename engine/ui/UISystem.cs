@@ -158,6 +158,23 @@ public sealed class UISystem : EngineSystem
         }
     }
 
+    /// <summary>The root canvases from the bottom one to the top one (for a backend that draws them one by one).</summary>
+    public IReadOnlyList<Canvas> CanvasesInOrder
+    {
+        get
+        {
+            EnsureLayout();
+            return Roots;
+        }
+    }
+
+    /// <summary>Draws one canvas.</summary>
+    public void Draw(IScreenDrawer drawer, Canvas canvas)
+    {
+        EnsureLayout();
+        if (canvas.IsActiveAndEnabled) DrawNode(canvas.Transform, 1f, drawer, null);
+    }
+
     void DrawNode(Transform t, float alpha, IScreenDrawer drawer, Rect? clip)
     {
         var e = t.Entity;
