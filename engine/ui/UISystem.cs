@@ -6,7 +6,7 @@ namespace Playbox.Engine.UI;
 /// <summary>
 /// Runs the UI of one runtime: keeps the canvases in sort order, lays them out (once a frame before pointer events,
 /// and again on demand after something changed), finds the topmost element under a pointer and draws the canvases
-/// with <see cref="Draw"/> after the world.
+/// with <see cref="Draw(IScreenDrawer)"/> after the world.
 /// </summary>
 public sealed class UISystem : EngineSystem
 {
