@@ -230,6 +230,8 @@ public sealed class ScrollView : UiPart, IPointerPressHandler, IDragStartHandler
         if (content == null) return;
         float dt = Time.RealFrameTime;
         if (dt <= 0) return;
+        // A finger put down on the list stops its glide, even when it lands on a button inside.
+        if (Input.PointerPressed && !dragging && View.ContainsScreenPoint(Input.PointerPosition)) velocity = Vector2.Zero;
         Vector2 offset = EdgeOffset(Vector2.Zero);
         Vector2 pos = content.AnchoredPosition;
         if (!dragging)

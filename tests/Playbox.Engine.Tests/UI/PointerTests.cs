@@ -203,6 +203,34 @@ public class PointerTests
     }
 
     [Fact]
+    public void a_flick_keeps_the_content_gliding_and_slowing_after_the_release()
+    {
+        using var ui = new UiFixture();
+        var (view, content, _) = List(ui, 30);
+        var centre = ui.Screen(Vector2.Zero);
+        ui.Host.Drag(centre, centre + new Vector2(0, 300), 3);
+        float released = content.AnchoredPosition.Y;
+        Assert.True(view.Velocity.Y > 0);
+        ui.Host.Step(10);
+        float later = content.AnchoredPosition.Y;
+        float speed = view.Velocity.Y;
+        Assert.True(later > released + 50, $"glided from {released} to {later}");
+        ui.Host.Step(10);
+        Assert.True(view.Velocity.Y < speed);
+        ui.Host.StepSeconds(5);
+        Assert.Equal(0, view.Velocity.Y);
+
+        // A press stops the glide at once.
+        ui.Host.Drag(centre, centre + new Vector2(0, -300), 3);
+        ui.Host.Step(2);
+        ui.Host.PointerDown(centre);
+        ui.Host.Step();
+        Assert.Equal(Vector2.Zero, view.Velocity);
+        ui.Host.PointerUp();
+        ui.Host.Step();
+    }
+
+    [Fact]
     public void a_slider_follows_the_pointer_and_reports_its_value()
     {
         using var ui = new UiFixture();
