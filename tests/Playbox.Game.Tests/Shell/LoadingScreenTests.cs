@@ -110,6 +110,29 @@ public sealed class LoadingScreenTests : IDisposable
     }
 
     [Fact]
+    public void the_banner_is_asked_for_only_in_the_frames_just_before_the_switch()
+    {
+        var frames = new List<bool>();
+        Loading.LoadScene(Target);
+        host.Step(1, Dt);
+        var loading = host.Find<Loading>()!;
+        Loading.ReadyToSwitch += () => frames.Add(loading.isCanLoad);
+        host.StepUntil(() => Scenes.ActiveSceneName == Target, 800, Dt);
+        Assert.InRange(frames.Count, 1, 2);
+        Assert.All(frames, Assert.True);
+    }
+
+    [Fact]
+    public void a_second_job_controller_removes_itself()
+    {
+        var first = JobController.Instance;
+        host.LoadScene(_ => new Entity("Another").AddComponent<JobController>(), "Other");
+        host.Step();
+        Assert.Same(first, JobController.Instance);
+        Assert.Single(host.FindAll<JobController>());
+    }
+
+    [Fact]
     public void the_percentage_is_in_the_player_language()
     {
         DeviceLanguage.SetOverride("ru");
