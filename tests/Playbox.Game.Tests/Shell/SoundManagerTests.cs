@@ -147,6 +147,17 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
+    public void a_name_without_a_sound_gets_a_silent_copy_and_one_log_line()
+    {
+        host.ClearLog();
+        var a = VSound.Play("fx/NoSuchSound", false, true, true);
+        VSound.Play("fx/NoSuchSound", false, true, true);
+        Assert.Null(a.clip);
+        Assert.False(a.source.IsPlaying);
+        Assert.Single(host.Log, l => l.Contains("fx/NoSuchSound"));
+    }
+
+    [Fact]
     public void vibration_is_counted_whatever_the_sound_setting()
     {
         Vibration.Reset();
