@@ -69,12 +69,20 @@ internal static class AppRunner
         {
             window = WindowBackend.Create(out string reason);
             if (window == null) return Fail(1, reason);
-            window.Open(Title, WindowWidth, WindowHeight);
+            try
+            {
+                window.Open(Title, WindowWidth, WindowHeight);
+            }
+            catch
+            {
+                window.Dispose();
+                throw;
+            }
         }
 
         int seed = options.Seed ?? Environment.TickCount;
         Log.Info($"start: data folder {dataDir}, language {Device.Language}, seed {seed}{(options.Headless ? ", headless" : "")}");
-        using var runtime = new Runtime(new RuntimeOptions
+        var runtime = new Runtime(new RuntimeOptions
         {
             Seed = seed,
             DataDir = dataDir,
@@ -100,6 +108,8 @@ internal static class AppRunner
         }
         finally
         {
+            // The runtime goes first: its systems save the store and stop audio while the window still exists.
+            runtime.Dispose();
             window?.Dispose();
         }
         return 0;
