@@ -92,6 +92,7 @@ internal static class AppRunner
             Input = window?.Input,
         });
         runtime.Drawer = window;
+        if (window != null) Device.UrlOpener = BrowserLauncher.Open;
 
         using var quit = new QuitSignal();
         try
@@ -108,6 +109,7 @@ internal static class AppRunner
         }
         finally
         {
+            Device.RaiseQuitting();
             // The runtime goes first: its systems save the store and stop audio while the window still exists.
             runtime.Dispose();
             window?.Dispose();
@@ -137,7 +139,7 @@ internal static class AppRunner
             if (window == null && !options.FixedDt)
             {
                 // Headless in real time: keep to about 60 frames a second instead of spinning.
-                double spare = FixedFrameTime - (clock.Elapsed.TotalSeconds - now);
+                double spare = 1.0 / Device.TargetFrameRate - (clock.Elapsed.TotalSeconds - now);
                 if (spare > 0.001) Thread.Sleep(TimeSpan.FromSeconds(spare));
             }
         }
