@@ -144,7 +144,7 @@ public sealed class Runtime : IDisposable
             float scaled = Clock.BeginFrame(frameTime);
 
             // 1. input
-            Input.Read(ScreenHeight);
+            Input.Read();
             foreach (var s in systems) Call(s, static s => s.OnInputRead(), "OnInputRead");
 
             // 2. scene switch
