@@ -94,8 +94,8 @@ internal static class AppRunner
             Log.Info($"quit after {frames} frames");
             if (window != null && options.Screenshot != null)
             {
+                // The window logs the written file and throws when it could not write it.
                 window.SaveScreenshot(options.Screenshot);
-                Log.Info($"screenshot written to {options.Screenshot}");
             }
         }
         finally
