@@ -1,0 +1,14 @@
+using Playbox.Bench.Core;
+
+// Subcommands: each measures one area and prints its figures.
+var commands = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal)
+{
+    ["core"] = CoreFrameBench.Run,
+};
+
+if (args.Length == 0 || !commands.TryGetValue(args[0], out var run))
+{
+    Console.Error.WriteLine($"usage: dotnet run -c Release --project bench -- <{string.Join("|", commands.Keys)}>");
+    return 2;
+}
+return run(args[1..]);

@@ -1,0 +1,26 @@
+namespace Playbox.Engine;
+
+/// <summary>
+/// A native window that shows the engine's frames (implemented by the window backend). The app's run loop opens it,
+/// feeds its input to the runtime, lets it draw frame step 11 and stops when it asks to close.
+/// </summary>
+public interface IWindowHost : IFrameDrawer, IDisposable
+{
+    /// <summary>Opens the window; throws with a clear message when no display is available.</summary>
+    void Open(string title, int width, int height);
+
+    IInputSource Input { get; }
+
+    /// <summary>Drawable size in pixels.</summary>
+    int Width { get; }
+
+    int Height { get; }
+
+    float Dpi { get; }
+
+    /// <summary>The user closed the window.</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>Writes a PNG of the last drawn frame.</summary>
+    void SaveScreenshot(string path);
+}

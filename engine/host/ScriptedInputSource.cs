@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Playbox.Engine;
+
+/// <summary>Input that code sets directly: the headless host's mouse, fingers and keys.</summary>
+public sealed class ScriptedInputSource : IInputSource
+{
+    readonly HashSet<Key> held = new();
+    readonly List<(int Id, Vector2 Position)> fingers = new();
+
+    public bool HasMouse { get; set; } = true;
+    public Vector2 MousePosition { get; set; }
+    public bool MouseHeld { get; set; }
+    public float MouseScroll { get; set; }
+
+    public int TouchCount => fingers.Count;
+
+    public void Poll() { }
+
+    public void GetTouch(int index, out int fingerId, out Vector2 position) => (fingerId, position) = fingers[index];
+
+    public bool IsKeyHeld(Key key) => held.Contains(key);
+
+    public void SetKey(Key key, bool down)
+    {
+        if (down) held.Add(key);
+        else held.Remove(key);
+    }
+
+    /// <summary>Puts finger <paramref name="id"/> down or moves it.</summary>
+    public void SetFinger(int id, Vector2 position)
+    {
+        for (int i = 0; i < fingers.Count; i++)
+        {
+            if (fingers[i].Id != id) continue;
+            fingers[i] = (id, position);
+            return;
+        }
+        fingers.Add((id, position));
+    }
+
+    public void LiftFinger(int id) => fingers.RemoveAll(f => f.Id == id);
+}

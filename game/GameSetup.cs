@@ -1,0 +1,19 @@
+using Playbox.Engine;
+
+namespace Playbox.Game;
+
+/// <summary>The one call through which the app hands the game its scenes and start-up.</summary>
+public static class GameSetup
+{
+    /// <summary>Registers every scene builder and the build order; safe to call more than once.</summary>
+    public static void Register()
+    {
+    }
+
+    /// <summary>Opens the first scene of a run: <paramref name="sceneName"/> when given, else the first of the build order.</summary>
+    public static void Start(string? sceneName)
+    {
+        string? first = sceneName ?? (Scenes.BuildOrder.Count > 0 ? Scenes.BuildOrder[0] : null);
+        if (first != null) Scenes.Load(first);
+    }
+}
