@@ -12,7 +12,7 @@ namespace Playbox.Game.Toolkit;
 /// </summary>
 public class VDrager : Component, IPointerPressHandler, IDragStartHandler, IDragHandler, IPointerReleaseHandler, IDragEndHandler
 {
-    const float SampleStep = 0.01f;
+    static readonly Wait Sample = Wait.Seconds(0.01f);
 
     public Camera? mainCamera;
     public Transform? dragTrans;
@@ -182,7 +182,7 @@ public class VDrager : Component, IPointerPressHandler, IDragStartHandler, IDrag
             timeDown.Value += Time.FrameTime;
             mouseOldPosition = mousePosition;
             mousePosition = PosLocal(Input.PointerPosition);
-            yield return Wait.Seconds(SampleStep);
+            yield return Sample;
         }
     }
 
@@ -191,7 +191,7 @@ public class VDrager : Component, IPointerPressHandler, IDragStartHandler, IDrag
         timeDrag.Value = 0f;
         while (isDown.Value)
         {
-            yield return Wait.Seconds(SampleStep);
+            yield return Sample;
             if (!isDown.Value) yield break;
             timeDrag.Value += Time.FrameTime;
         }

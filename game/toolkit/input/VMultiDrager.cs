@@ -11,7 +11,7 @@ namespace Playbox.Game.Toolkit;
 /// </summary>
 public class VMultiDrager : Component, IPointerPressHandler, IDragHandler, IPointerReleaseHandler, ICloneHook
 {
-    const float SampleStep = 0.01f;
+    static readonly Wait Sample = Wait.Seconds(0.01f);
     const float RawDepth = 10f;
 
     /// <summary>The state of one finger.</summary>
@@ -155,7 +155,7 @@ public class VMultiDrager : Component, IPointerPressHandler, IDragHandler, IPoin
             set.oldPosition = set.curPosition;
             set.rawTouchPos.Z = RawDepth;
             set.curPosition = new Vector3(set.rawTouchPos.X, set.rawTouchPos.Y, RawDepth);
-            yield return Wait.Seconds(SampleStep);
+            yield return Sample;
         }
         set.timer = null;
     }
