@@ -36,7 +36,7 @@ public abstract partial class Tween
 
     internal TweenRunner? runner;
     internal Sequence? parent;
-    internal object? link;
+    internal Entity? link;
     internal double position;
     internal float elapsedDelay;
     internal int completedLoops;
@@ -169,7 +169,7 @@ public abstract partial class Tween
         MoveTo(Math.Max(0f, time), Move.Goto);
         if (!isActive) return;
         if (andPlay) PlayInternal();
-        else isPlaying = false;
+        else PauseInternal();
     }
 
     /// <summary>Reverses the direction of play.</summary>

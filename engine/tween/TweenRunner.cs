@@ -12,13 +12,22 @@ public sealed class TweenRunner
     bool updating;
 
     static TweenRunner? installed;
-    static TweenRunner? detached;
+    static Runtime? cachedFor;
+    static TweenRunner? cached;
 
     /// <summary>The runner the static <see cref="Tween"/> factory uses.</summary>
     internal static TweenRunner Current => installed ?? EngineRunner();
 
-    // Until the engine hosts the runner, tweens made outside a test scope go to one nobody advances.
-    static TweenRunner EngineRunner() => detached ??= new TweenRunner();
+    static TweenRunner EngineRunner()
+    {
+        var runtime = Runtime.Current;
+        if (cachedFor != runtime || cached == null)
+        {
+            cached = runtime.GetSystem<TweenSystem>().Runner;
+            cachedFor = runtime;
+        }
+        return cached;
+    }
 
     /// <summary>Makes <paramref name="runner"/> current until the returned scope is disposed (tests and benchmarks).</summary>
     internal static IDisposable Use(TweenRunner runner)
@@ -73,7 +82,14 @@ public sealed class TweenRunner
             for (int i = 0; i < count; i++)
             {
                 Tween t = tweens[i];
-                if (!t.isActive || !t.isPlaying || t.parent != null) continue;
+                if (!t.isActive || t.parent != null) continue;
+                if (t.link is { IsDestroyed: true })
+                {
+                    // What it animates is gone: end quietly instead of writing into a destroyed object.
+                    t.KillNow();
+                    continue;
+                }
+                if (!t.isPlaying) continue;
                 float dt = (t.realTime ? realDt : scaledDt) * t.TimeScale;
                 if (dt > 0f) t.Advance(dt);
             }

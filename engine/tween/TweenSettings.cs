@@ -57,10 +57,35 @@ public static class TweenSettings
         return tween;
     }
 
-    /// <summary>What the tween animates, for <see cref="Tween.KillTweensOf"/>.</summary>
+    /// <summary>
+    /// What the tween animates, for <see cref="Tween.KillTweensOf"/>. A transform, component or entity as target
+    /// also links the tween to that entity's life (see <see cref="SetLink{T}(T, Entity?)"/>).
+    /// </summary>
     public static T SetTarget<T>(this T tween, object? target) where T : Tween
     {
         tween.target = target;
+        Entity? entity = target switch
+        {
+            Entity e => e,
+            Transform t => t.Entity,
+            Component c => c.IsDestroyed ? null : c.Entity,
+            _ => null,
+        };
+        if (entity != null) tween.link = entity;
+        return tween;
+    }
+
+    /// <summary>Kills the tween (without completing it) once <paramref name="entity"/> is destroyed.</summary>
+    public static T SetLink<T>(this T tween, Entity? entity) where T : Tween
+    {
+        tween.link = entity;
+        return tween;
+    }
+
+    /// <summary>Kills the tween (without completing it) once the entity of <paramref name="component"/> is destroyed.</summary>
+    public static T SetLink<T>(this T tween, Component component) where T : Tween
+    {
+        tween.link = component.Entity;
         return tween;
     }
 
