@@ -144,20 +144,11 @@ public class VDrager : Component, IPointerPressHandler, IDragStartHandler, IDrag
     // One short tween per drag event and axis; they are keyed by the object's name so a new press can stop them.
     void Follow(float value, int axis)
     {
-        var target = Target;
-        bool global = isGlobalMove;
-        Tween.To(
-                () => { var v = global ? target.Position : target.LocalPosition; return axis == 0 ? v.X : v.Y; },
-                a =>
-                {
-                    var v = global ? target.Position : target.LocalPosition;
-                    if (axis == 0) v.X = a; else v.Y = a;
-                    if (global) target.Position = v; else target.LocalPosition = v;
-                },
-                value, timeMove)
-            .SetId(Entity.Name)
-            .SetTarget(target)
-            .SetRealTime();
+        var t = Target;
+        var tween = axis == 0
+            ? isGlobalMove ? t.MoveXTo(value, timeMove) : t.LocalMoveXTo(value, timeMove)
+            : isGlobalMove ? t.MoveYTo(value, timeMove) : t.LocalMoveYTo(value, timeMove);
+        tween.SetId(Entity.Name).SetRealTime();
     }
 
     public void OnPointerRelease(PointerEvent e)
