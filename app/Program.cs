@@ -1,2 +1,2 @@
-// Replaced by the command-line entry point of the engine core work.
-return 0;
+// The executable: parses the command line, starts the engine with the game's scenes and runs until quit.
+return Playbox.App.AppRunner.Run(args);

@@ -1,0 +1,180 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Playbox.Engine;
+using Playbox.Game;
+
+namespace Playbox.App;
+
+/// <summary>Start-up, the run loop and shut-down of the app.</summary>
+internal static class AppRunner
+{
+    const string Title = "Pebbles Playbox";
+    const int WindowWidth = 540, WindowHeight = 960;
+    const float FixedFrameTime = 1f / 60f;
+
+    public static int Run(string[] args)
+    {
+        var options = CommandLine.Parse(args, out string? error);
+        if (options == null) return Fail(2, $"{error} (see --help)");
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        string dataDir = Path.GetFullPath(options.DataDir ?? CommandLine.DefaultDataDir());
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Fail(1, $"cannot use the data folder '{dataDir}': {e.Message}");
+        }
+        Log.OpenFile(Path.Combine(dataDir, "log.txt"));
+        try
+        {
+            return RunGame(options, dataDir);
+        }
+        catch (Exception e)
+        {
+            // The full error goes to the log file; the terminal gets one line.
+            bool echo = Log.EchoToStderr;
+            Log.EchoToStderr = false;
+            Log.Error(e, "unhandled error");
+            Log.EchoToStderr = echo;
+            return Fail(1, $"unhandled error: {e.GetType().Name}: {FirstLine(e.Message)} (details in {Path.Combine(dataDir, "log.txt")})");
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    static int RunGame(CommandLine options, string dataDir)
+    {
+        Device.DataDirectory = dataDir;
+        Device.IsDevelopmentBuild = options.Dev;
+        if (options.Language != null) Device.Language = options.Language;
+
+        GameSetup.Register();
+        if (options.Scene != null && !Scenes.IsRegistered(options.Scene))
+        {
+            var known = Scenes.RegisteredNames.OrderBy(n => n, StringComparer.Ordinal).ToArray();
+            return Fail(2, $"unknown scene '{options.Scene}' (known: {(known.Length == 0 ? "none" : string.Join(", ", known))})");
+        }
+
+        IWindowHost? window = null;
+        if (!options.Headless)
+        {
+            window = WindowBackend.Create(out string reason);
+            if (window == null) return Fail(1, reason);
+            window.Open(Title, WindowWidth, WindowHeight);
+        }
+
+        int seed = options.Seed ?? Environment.TickCount;
+        Log.Info($"start: data folder {dataDir}, language {Device.Language}, seed {seed}{(options.Headless ? ", headless" : "")}");
+        using var runtime = new Runtime(new RuntimeOptions
+        {
+            Seed = seed,
+            DataDir = dataDir,
+            ScreenWidth = window?.Width ?? WindowWidth,
+            ScreenHeight = window?.Height ?? WindowHeight,
+            ScreenDpi = window?.Dpi ?? 96f,
+            Input = window?.Input,
+        });
+        runtime.Drawer = window;
+
+        using var quit = new QuitSignal();
+        try
+        {
+            GameSetup.Start(options.Scene);
+            int frames = RunLoop(runtime, window, options, quit);
+            Log.Info($"quit after {frames} frames");
+            if (window != null && options.Screenshot != null)
+            {
+                window.SaveScreenshot(options.Screenshot);
+                Log.Info($"screenshot written to {options.Screenshot}");
+            }
+        }
+        finally
+        {
+            window?.Dispose();
+        }
+        return 0;
+    }
+
+    static int RunLoop(Runtime runtime, IWindowHost? window, CommandLine options, QuitSignal quit)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        int frames = 0;
+        while (!quit.Requested && !(window?.CloseRequested ?? false) && (options.Frames == null || frames < options.Frames))
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = options.FixedDt ? FixedFrameTime : (float)(now - last);
+            if (frames == 0 && !options.FixedDt) dt = FixedFrameTime;
+            last = now;
+            if (window != null)
+            {
+                runtime.ScreenWidth = window.Width;
+                runtime.ScreenHeight = window.Height;
+            }
+            runtime.Step(dt);
+            frames++;
+            if (window == null && !options.FixedDt)
+            {
+                // Headless in real time: keep to about 60 frames a second instead of spinning.
+                double spare = FixedFrameTime - (clock.Elapsed.TotalSeconds - now);
+                if (spare > 0.001) Thread.Sleep(TimeSpan.FromSeconds(spare));
+            }
+        }
+        return frames;
+    }
+
+    static int Fail(int code, string message)
+    {
+        Console.Error.WriteLine($"playbox: {message}");
+        return code;
+    }
+
+    static string FirstLine(string s)
+    {
+        int nl = s.IndexOfAny(['\r', '\n']);
+        return nl < 0 ? s : s[..nl];
+    }
+
+    /// <summary>Ctrl+C and SIGTERM end the loop cleanly, so the store is saved.</summary>
+    sealed class QuitSignal : IDisposable
+    {
+        readonly PosixSignalRegistration? term;
+
+        public QuitSignal()
+        {
+            Console.CancelKeyPress += OnCancel;
+            try
+            {
+                term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
+                {
+                    c.Cancel = true;
+                    Requested = true;
+                });
+            }
+            catch (PlatformNotSupportedException) { }
+        }
+
+        public volatile bool Requested;
+
+        void OnCancel(object? sender, ConsoleCancelEventArgs e)
+        {
+            e.Cancel = true;
+            Requested = true;
+        }
+
+        public void Dispose()
+        {
+            Console.CancelKeyPress -= OnCancel;
+            term?.Dispose();
+        }
+    }
+}
