@@ -39,6 +39,7 @@ public sealed class Runtime : IDisposable
     readonly Dictionary<Type, EngineSystem> systemsByType = new();
     EngineSystem[] systems = Array.Empty<EngineSystem>();
     bool inFrame;
+    int deferDepth;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -326,7 +327,7 @@ public sealed class Runtime : IDisposable
         if (e.destroyQueued) return;
         e.destroyQueued = true;
         destroyQueue.Add(e);
-        if (!inFrame) RunDestruction();
+        if (!inFrame && deferDepth == 0) RunDestruction();
     }
 
     internal void QueueDestroy(Component c, float delay)
@@ -337,7 +338,7 @@ public sealed class Runtime : IDisposable
             return;
         }
         componentDestroyQueue.Add(c);
-        if (!inFrame) RunDestruction();
+        if (!inFrame && deferDepth == 0) RunDestruction();
     }
 
     void RunDestruction()
@@ -423,6 +424,14 @@ public sealed class Runtime : IDisposable
         foreach (var root in roots) DestroyNow(root);
         scene.Roots.Clear();
         scene.IsLoaded = false;
+    }
+
+    /// <summary>Holds destruction back while a scene is built outside a frame, so a builder never sees its entities vanish.</summary>
+    internal void BeginDeferDestruction() => deferDepth++;
+
+    internal void EndDeferDestruction()
+    {
+        if (--deferDepth == 0 && !inFrame) RunDestruction();
     }
 
     internal void NotifySceneLoaded(Scene scene)

@@ -376,6 +376,9 @@ public abstract partial class Tween
         return EaseCurves.Evaluate(ease, u, overshoot);
     }
 
+    /// <summary>Turns a speed-based tween into a plain one (a sequence must know every length up front).</summary>
+    internal virtual bool DropSpeedBased() => false;
+
     /// <summary>Captures start values (called once, before the first render).</summary>
     internal abstract void Startup();
 

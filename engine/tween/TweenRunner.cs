@@ -29,6 +29,13 @@ public sealed class TweenRunner
         return cached;
     }
 
+    internal static void Forget(Runtime runtime)
+    {
+        if (cachedFor != runtime) return;
+        cachedFor = null;
+        cached = null;
+    }
+
     /// <summary>Makes <paramref name="runner"/> current until the returned scope is disposed (tests and benchmarks).</summary>
     internal static IDisposable Use(TweenRunner runner)
     {

@@ -158,6 +158,28 @@ public class SequenceTests
     }
 
     [Fact]
+    public void a_sequence_nests_inside_another_and_plays_its_loops_in_its_slot()
+    {
+        using var clock = new TweenClock();
+        float x = 0, y = 0;
+        var inner = Tween.Sequence()
+            .Append(Linear(() => x, v => x = v, 4, 0.5f))
+            .SetLoops(2, LoopType.Yoyo);
+        var outer = Tween.Sequence()
+            .Append(inner)
+            .Append(Linear(() => y, v => y = v, 1, 1));
+        Assert.Equal(2f, outer.Duration);
+
+        clock.Step(0.25f, 3);
+        Assert.Equal((2f, 0f), (x, y));
+        clock.Step(0.25f, 3);
+        Assert.Equal((0f, 0.5f), (x, y));
+        clock.Step(0.25f, 2);
+        Assert.Equal(1f, y);
+        Assert.False(inner.IsActive);
+    }
+
+    [Fact]
     public void a_sequence_can_be_completed_and_killed_by_id()
     {
         using var clock = new TweenClock();
