@@ -9,6 +9,7 @@ internal static class Window
 
     public static void Open(WindowOptions options)
     {
+        if (!DisplayCheck.IsAvailable(out string reason)) throw new InvalidOperationException(reason);
         var flags = ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
@@ -61,8 +62,7 @@ internal static class Window
             var image = Raylib_cs.Raylib.LoadImageFromScreen();
             bool ok = Raylib_cs.Raylib.ExportImage(image, full);
             Raylib_cs.Raylib.UnloadImage(image);
-            if (ok) Log.Info($"screenshot written to {full}");
-            else Log.Error($"could not write the screenshot {full}");
+            if (!ok) Log.Error($"could not write the screenshot {full}");
             return ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Playbox.Engine.Drawing;
 
-namespace Playbox.Engine.Tests.Drawing;
+namespace Playbox.Engine.Tests.DrawingModel;
 
 public class PainterTests
 {

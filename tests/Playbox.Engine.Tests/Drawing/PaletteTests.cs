@@ -1,6 +1,6 @@
 using Playbox.Engine.Drawing;
 
-namespace Playbox.Engine.Tests.Drawing;
+namespace Playbox.Engine.Tests.DrawingModel;
 
 public class PaletteTests
 {
