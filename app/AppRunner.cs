@@ -91,12 +91,13 @@ internal static class AppRunner
         {
             GameSetup.Start(options.Scene);
             int frames = RunLoop(runtime, window, options, quit);
-            Log.Info($"quit after {frames} frames");
-            if (window != null && options.Screenshot != null)
+            if (window != null && options.Screenshot != null && options.Frames == null)
             {
-                window.SaveScreenshot(options.Screenshot);
-                Log.Info($"screenshot written to {options.Screenshot}");
+                // Closed by the user: the frame on screen was not captured, so draw one more for the picture.
+                window.CaptureNextFrame(options.Screenshot);
+                runtime.Step(FixedFrameTime);
             }
+            Log.Info($"quit after {frames} frames");
         }
         finally
         {
@@ -120,6 +121,7 @@ internal static class AppRunner
             {
                 runtime.ScreenWidth = window.Width;
                 runtime.ScreenHeight = window.Height;
+                if (options.Screenshot != null && options.Frames == frames + 1) window.CaptureNextFrame(options.Screenshot);
             }
             runtime.Step(dt);
             frames++;

@@ -66,6 +66,7 @@ public sealed class Runtime : IDisposable
         R3.ObservableSystem.DefaultFrameProvider = FrameProvider;
         R3.ObservableSystem.RegisterUnhandledExceptionHandler(e => Log.Error(e, "unhandled error in a reactive stream"));
 
+        GetSystem<StoreSystem>();
         GetSystem<PointerSystem>();
         foreach (var type in DefaultSystems) GetSystem(type);
     }

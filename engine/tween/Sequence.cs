@@ -236,6 +236,8 @@ public sealed class Sequence : Tween
         }
     }
 
+    internal override void ResetForReplay() => ResetItems(toStart: true);
+
     internal override void KillNow()
     {
         if (!isActive) return;

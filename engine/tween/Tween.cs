@@ -218,11 +218,20 @@ public abstract partial class Tween
     void ResetTimeline(bool includeDelay)
     {
         isBackwards = false;
-        if (startupDone && (position > 0 || isComplete)) MoveTo(0, Move.Silent);
+        if (startupDone)
+        {
+            if (position > 0 || isComplete) MoveTo(0, Move.Silent);
+            ResetForReplay();
+        }
         position = 0;
         completedLoops = 0;
         isComplete = false;
-        if (includeDelay) elapsedDelay = 0;
+        elapsedDelay = includeDelay ? 0 : delay;
+    }
+
+    /// <summary>Forgets what was passed on the timeline, so a replay fires it again (a sequence's callbacks).</summary>
+    internal virtual void ResetForReplay()
+    {
     }
 
     // ---- timeline ----

@@ -173,6 +173,8 @@ public class EngineTweenTests
         Transform t = null!;
         host.LoadScene(_ => t = new Entity("field").Transform);
         t!.LocalPosition = new Vector3(1, 2, 0);
+        var tilt = Quat.Euler(0, 0, 33);
+        t.LocalRotation = tilt;
         t.ShakePosition(0.5f, new Vector3(1, 1, 0), vibrato: 30);
         t.ShakeRotation(0.5f, new Vector3(0, 0, 20));
         t.ShakeScale(0.5f, 0.2f);
@@ -182,7 +184,7 @@ public class EngineTweenTests
         Assert.True(Tween.IsTweening(t));
         host.StepSeconds(0.5f);
         Assert.Equal(new Vector3(1, 2, 0), t.LocalPosition);
-        Assert.Equal(Quaternion.Identity, t.LocalRotation);
+        Assert.Equal(tilt, t.LocalRotation);
         Assert.Equal(Vector3.One, t.LocalScale);
 
         t.MoveTo(Vector3.Zero, 1);
