@@ -88,6 +88,12 @@ public sealed class Button : UiPart, IPointerPressHandler, IPointerReleaseHandle
         : pressed && over ? PressedColor
         : NormalColor;
 
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (TargetGraphic is { } g && g.tintSource == this) g.tintSource = null;
+    }
+
     void ICloneHook.OnCloned(Component source, CloneMap map)
     {
         OnClick = ((Button)source).OnClick.CopyAuthored();

@@ -36,10 +36,10 @@ public sealed class RectTransform : Component
     internal LayoutSizes sizesCache;
 
     /// <summary>Lower-left anchor as fractions of the parent's rectangle.</summary>
-    public Vector2 AnchorMin { get => anchorMin; set { anchorMin = value; Changed(); } }
+    public Vector2 AnchorMin { get { Current(); return anchorMin; } set { anchorMin = value; Changed(); } }
 
     /// <summary>Upper-right anchor as fractions of the parent's rectangle.</summary>
-    public Vector2 AnchorMax { get => anchorMax; set { anchorMax = value; Changed(); } }
+    public Vector2 AnchorMax { get { Current(); return anchorMax; } set { anchorMax = value; Changed(); } }
 
     /// <summary>The point of the rectangle (0..1 of its size) that the position refers to and that it scales and turns about.</summary>
     public Vector2 Pivot { get => pivot; set { pivot = value; Changed(); } }
@@ -47,24 +47,24 @@ public sealed class RectTransform : Component
     /// <summary>The pivot's offset, in canvas units, from the pivot-weighted point between the anchors.</summary>
     public Vector2 AnchoredPosition
     {
-        get { SyncFromTransform(); return anchoredPosition; }
+        get { Current(); SyncFromTransform(); return anchoredPosition; }
         set { SyncFromTransform(); anchoredPosition = value; Changed(); }
     }
 
     /// <summary>Size added to the span between the anchors (the plain size when both anchors coincide).</summary>
-    public Vector2 SizeDelta { get => sizeDelta; set { sizeDelta = value; Changed(); } }
+    public Vector2 SizeDelta { get { Current(); return sizeDelta; } set { sizeDelta = value; Changed(); } }
 
     /// <summary>Lower-left corner's offset from the lower-left anchor.</summary>
     public Vector2 OffsetMin
     {
-        get { SyncFromTransform(); return RectMath.OffsetMin(anchoredPosition, sizeDelta, pivot); }
+        get { Current(); SyncFromTransform(); return RectMath.OffsetMin(anchoredPosition, sizeDelta, pivot); }
         set { SyncFromTransform(); RectMath.SetOffsetMin(ref anchoredPosition, ref sizeDelta, pivot, value); Changed(); }
     }
 
     /// <summary>Upper-right corner's offset from the upper-right anchor.</summary>
     public Vector2 OffsetMax
     {
-        get { SyncFromTransform(); return RectMath.OffsetMax(anchoredPosition, sizeDelta, pivot); }
+        get { Current(); SyncFromTransform(); return RectMath.OffsetMax(anchoredPosition, sizeDelta, pivot); }
         set { SyncFromTransform(); RectMath.SetOffsetMax(ref anchoredPosition, ref sizeDelta, pivot, value); Changed(); }
     }
 
@@ -75,6 +75,18 @@ public sealed class RectTransform : Component
         {
             UISystem.EnsureLayoutCurrent();
             return RectMath.LocalRect(rectInParent.Size, pivot);
+        }
+    }
+
+    /// <summary>The root canvas this element is drawn on, or null when it is not under one.</summary>
+    public Canvas? Canvas
+    {
+        get
+        {
+            Canvas? found = null;
+            for (Transform? t = Transform; t != null; t = t.Parent)
+                if (t.Entity.TryGetComponent<Canvas>(out var c) && c.Enabled) found = c;
+            return found;
         }
     }
 
@@ -235,6 +247,19 @@ public sealed class RectTransform : Component
 
     internal Vector2 AnchoredPositionRaw => anchoredPosition;
 
+    /// <summary>Sets both anchors with one layout invalidation and no layout run first.</summary>
+    internal void SetAnchors(Vector2 min, Vector2 max)
+    {
+        if (min == anchorMin && max == anchorMax) return;
+        SyncFromTransform();
+        anchorMin = min;
+        anchorMax = max;
+        Changed();
+    }
+
+    internal Vector2 AnchorMinRaw => anchorMin;
+    internal Vector2 AnchorMaxRaw => anchorMax;
+
     /// <summary>Adopts a position written to the transform by someone else since the last pass.</summary>
     internal void SyncFromTransform()
     {
@@ -260,6 +285,16 @@ public sealed class RectTransform : Component
     }
 
     void Changed() => UISystem.MarkLayoutDirty();
+
+    // Layouts and fitters write these values, so reading them first brings the layout up to date.
+    static void Current() => UISystem.EnsureLayoutCurrent();
+
+    protected override void OnCreated()
+    {
+        var first = Entity.GetComponent<RectTransform>();
+        if (first != this)
+            Log.Warn($"'{Entity.Name}' has a second RectTransform; the UI uses the first (UI components add one themselves)");
+    }
 
     protected override void OnActivated() => UISystem.MarkLayoutDirty();
 

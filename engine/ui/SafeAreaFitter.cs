@@ -7,7 +7,7 @@ namespace Playbox.Engine.UI;
 /// rounded corners and system bars leave free. The element's parent should cover the whole screen (the canvas).
 /// It refits whenever the screen or its safe area changes and then raises <see cref="Fitted"/>.
 /// </summary>
-public sealed class SafeAreaFitter : UiPart
+public sealed class SafeAreaFitter : UiPart, ICloneHook
 {
     Rect lastSafe;
     Vector2 lastScreen;
@@ -43,6 +43,9 @@ public sealed class SafeAreaFitter : UiPart
         Fit();
         Notify();
     }
+
+    // A copy starts without the original's listeners.
+    void ICloneHook.OnCloned(Component source, CloneMap map) => Fitted = null;
 
     void Notify()
     {

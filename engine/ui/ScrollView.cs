@@ -17,7 +17,7 @@ public enum ScrollMovement
 /// is dragged, with inertia after the release, elastic edges and the mouse wheel. Drags that start on buttons inside
 /// it scroll instead of clicking. It runs on real time, so it scrolls while the game is paused.
 /// </summary>
-public sealed class ScrollView : UiPart, IPointerPressHandler, IDragStartHandler, IDragHandler, IDragEndHandler
+public sealed class ScrollView : UiPart, IPointerPressHandler, IDragStartHandler, IDragHandler, IDragEndHandler, ICloneHook
 {
     RectTransform? viewport, content;
     bool dragging;
@@ -166,7 +166,7 @@ public sealed class ScrollView : UiPart, IPointerPressHandler, IDragStartHandler
         if (!Vertical) delta.Y = 0;
         if (delta == Vector2.Zero) return;
         content.AnchoredPosition += delta;
-        OnValueChanged.Invoke(NormalizedPosition);
+        if (OnValueChanged.ListenerCount > 0) OnValueChanged.Invoke(NormalizedPosition);
     }
 
     bool ViewPoint(Vector2 screen, out Vector2 local) => View.ScreenToLocal(screen, out local);
@@ -230,6 +230,8 @@ public sealed class ScrollView : UiPart, IPointerPressHandler, IDragStartHandler
         if (content == null) return;
         float dt = Time.RealFrameTime;
         if (dt <= 0) return;
+        // A finger put down on the list stops its glide, even when it lands on a button inside.
+        if (Input.PointerPressed && !dragging && View.ContainsScreenPoint(Input.PointerPosition)) velocity = Vector2.Zero;
         Vector2 offset = EdgeOffset(Vector2.Zero);
         Vector2 pos = content.AnchoredPosition;
         if (!dragging)
@@ -274,6 +276,13 @@ public sealed class ScrollView : UiPart, IPointerPressHandler, IDragStartHandler
             velocity = Vector2.Lerp(velocity, v, MathF.Min(1, dt * 10));
             prevPosition = now;
         }
+    }
+
+    void ICloneHook.OnCloned(Component source, CloneMap map)
+    {
+        OnValueChanged = new UiEvent<Vector2>();
+        dragging = false;
+        velocity = springVelocity = Vector2.Zero;
     }
 
     static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)

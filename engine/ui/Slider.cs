@@ -72,19 +72,17 @@ public sealed class Slider : UiPart, IPointerPressHandler, IDragStartHandler, ID
         int axis = Axis;
         if (fillRect != null)
         {
-            Vector2 a = fillRect.AnchorMin, b = fillRect.AnchorMax;
+            Vector2 a = fillRect.AnchorMinRaw, b = fillRect.AnchorMaxRaw;
             float lo = Reversed ? 1 - n : 0, hi = Reversed ? 1 : n;
             if (axis == 0) { a.X = lo; b.X = hi; } else { a.Y = lo; b.Y = hi; }
-            fillRect.AnchorMin = a;
-            fillRect.AnchorMax = b;
+            fillRect.SetAnchors(a, b);
         }
         if (handleRect != null)
         {
-            Vector2 a = handleRect.AnchorMin, b = handleRect.AnchorMax;
+            Vector2 a = handleRect.AnchorMinRaw, b = handleRect.AnchorMaxRaw;
             float at = Reversed ? 1 - n : n;
             if (axis == 0) a.X = b.X = at; else a.Y = b.Y = at;
-            handleRect.AnchorMin = a;
-            handleRect.AnchorMax = b;
+            handleRect.SetAnchors(a, b);
         }
     }
 

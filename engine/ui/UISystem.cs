@@ -6,7 +6,7 @@ namespace Playbox.Engine.UI;
 /// <summary>
 /// Runs the UI of one runtime: keeps the canvases in sort order, lays them out (once a frame before pointer events,
 /// and again on demand after something changed), finds the topmost element under a pointer and draws the canvases
-/// with <see cref="Draw"/> after the world.
+/// with <see cref="Draw(IScreenDrawer)"/> after the world.
 /// </summary>
 public sealed class UISystem : EngineSystem
 {
@@ -156,6 +156,23 @@ public sealed class UISystem : EngineSystem
             var c = list[i];
             if (c.IsActiveAndEnabled) DrawNode(c.Transform, 1f, drawer, null);
         }
+    }
+
+    /// <summary>The root canvases from the bottom one to the top one (for a backend that draws them one by one).</summary>
+    public IReadOnlyList<Canvas> CanvasesInOrder
+    {
+        get
+        {
+            EnsureLayout();
+            return Roots;
+        }
+    }
+
+    /// <summary>Draws one canvas.</summary>
+    public void Draw(IScreenDrawer drawer, Canvas canvas)
+    {
+        EnsureLayout();
+        if (canvas.IsActiveAndEnabled) DrawNode(canvas.Transform, 1f, drawer, null);
     }
 
     void DrawNode(Transform t, float alpha, IScreenDrawer drawer, Rect? clip)

@@ -144,6 +144,8 @@ public sealed class ParticleSystem : Renderer, ICloneHook
         emitDebt -= n;
         for (int i = 0; i < n; i++) Spawn(world);
 
+        // Bursts may be added after the system started playing.
+        if (burstsDone.Length != Bursts.Count) Array.Resize(ref burstsDone, Bursts.Count);
         for (int b = 0; b < Bursts.Count; b++)
         {
             var burst = Bursts[b];

@@ -76,6 +76,39 @@ public class PointerTests
         Assert.Equal(new[] { "authored", "runtime", "runtime", "authored" }, log);
     }
 
+    [Fact]
+    public void copies_of_a_template_button_are_laid_out_and_click_on_their_own()
+    {
+        using var ui = new UiFixture();
+        var template = Entity.CreateTemplate("GameButton");
+        var image = template.AddComponent<Image>();
+        image.RectTransform.SizeDelta = new Vector2(200, 100);
+        template.AddComponent<Button>().OnClick.AddAuthored(() => { });
+        var label = new Entity("label", template.Transform).AddComponent<Text>();
+        label.Content = "Play";
+
+        var row = ui.Element("row", size: new Vector2(600, 100));
+        var layout = row.Entity.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 0;
+        var clicks = new int[3];
+        var copies = new List<Button>();
+        for (int i = 0; i < 3; i++)
+        {
+            int index = i;
+            var b = Entity.Instantiate(template.GetComponent<Button>()!, row.Transform);
+            b.OnClick.AddListener(() => clicks[index]++);
+            copies.Add(b);
+        }
+        Assert.Equal(new[] { -200f, 0f, 200f }, copies.Select(c => MathF.Round(c.RectTransform.AnchoredPosition.X - 300, 2)).ToArray());
+        Assert.All(copies, c => Assert.Equal(200, c.RectTransform.Size.X, 2));
+
+        ui.Host.Tap(ui.Screen(new Vector2(200, 0)));
+        Assert.Equal(new[] { 0, 0, 1 }, clicks);
+        Assert.Equal(1, template.GetComponent<Button>()!.OnClick.AuthoredCount);
+        Assert.Equal(0, template.GetComponent<Button>()!.OnClick.ListenerCount);
+        Assert.Equal("Play", copies[1].Entity.GetComponentInChildren<Text>()!.Content);
+    }
+
     static (ScrollView View, RectTransform Content, List<Button> Items) List(UiFixture ui, int count)
     {
         var viewRt = ui.Element("scroll", size: new Vector2(400, 500));
@@ -150,11 +183,51 @@ public class PointerTests
         Assert.Equal(500, content.AnchoredPosition.Y, 1);
         Assert.Equal(0, view.NormalizedPosition.Y, 3);
 
+        // The wheel pushed away scrolls back towards the top, clamped at the edge.
+        ui.Host.PointerMove(centre);
+        ui.Host.Input.HasMouse = true;
+        ui.Host.Input.MouseScroll = 3;
+        ui.Host.Step();
+        ui.Host.Input.MouseScroll = 0;
+        Assert.Equal(500 - 3 * view.WheelStep, content.AnchoredPosition.Y, 1);
+        ui.Host.Input.MouseScroll = 100;
+        ui.Host.Step();
+        ui.Host.Input.MouseScroll = 0;
+        Assert.Equal(0, content.AnchoredPosition.Y, 1);
+
         view.Movement = ScrollMovement.Clamped;
         view.NormalizedPosition = new Vector2(0, 1);
         Assert.Equal(0, content.AnchoredPosition.Y, 1);
         ui.Host.Drag(centre, centre + new Vector2(0, -300), 10);
         Assert.Equal(0, content.AnchoredPosition.Y, 1);
+    }
+
+    [Fact]
+    public void a_flick_keeps_the_content_gliding_and_slowing_after_the_release()
+    {
+        using var ui = new UiFixture();
+        var (view, content, _) = List(ui, 30);
+        var centre = ui.Screen(Vector2.Zero);
+        ui.Host.Drag(centre, centre + new Vector2(0, 300), 3);
+        float released = content.AnchoredPosition.Y;
+        Assert.True(view.Velocity.Y > 0);
+        ui.Host.Step(10);
+        float later = content.AnchoredPosition.Y;
+        float speed = view.Velocity.Y;
+        Assert.True(later > released + 50, $"glided from {released} to {later}");
+        ui.Host.Step(10);
+        Assert.True(view.Velocity.Y < speed);
+        ui.Host.StepSeconds(5);
+        Assert.Equal(0, view.Velocity.Y);
+
+        // A press stops the glide at once.
+        ui.Host.Drag(centre, centre + new Vector2(0, -300), 3);
+        ui.Host.Step(2);
+        ui.Host.PointerDown(centre);
+        ui.Host.Step();
+        Assert.Equal(Vector2.Zero, view.Velocity);
+        ui.Host.PointerUp();
+        ui.Host.Step();
     }
 
     [Fact]

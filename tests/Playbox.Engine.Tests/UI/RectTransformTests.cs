@@ -86,4 +86,21 @@ public class RectTransformTests
         Assert.Equal(new Vector2(400, 200), r.Size);
         Assert.Equal(ui.Screen(new Vector2(50, -200)), r.Center);
     }
+
+    [Theory]
+    [InlineData(1f, 0f, 45f, 0f, true)]
+    [InlineData(1f, 0f, 60f, 0f, false)]
+    [InlineData(2f, 0f, 90f, 0f, true)]   // doubled, the 100 × 40 box reaches 100 units from its pivot
+    [InlineData(0f, 0f, 0f, 0f, false)]   // scaled to nothing it takes no hits
+    [InlineData(1f, 90f, 0f, 45f, true)]  // turned upright, its long side runs along y
+    [InlineData(1f, 90f, 45f, 0f, false)]
+    public void hits_follow_the_transform_scale_and_rotation(float scale, float degrees, float x, float y, bool hit)
+    {
+        using var ui = new UiFixture();
+        var rt = ui.Element("box", size: new Vector2(100, 40));
+        rt.Entity.AddComponent<Image>();
+        rt.Transform.LocalScale = new Vector3(scale, scale, 1);
+        rt.Transform.LocalEulerAngles = new Vector3(0, 0, degrees);
+        Assert.Equal(hit, UISystem.Current!.ElementAt(ui.Screen(new Vector2(x, y))) == rt.Entity);
+    }
 }
