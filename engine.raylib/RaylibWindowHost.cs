@@ -21,7 +21,7 @@ public sealed class RaylibWindowHost : IWindowHost
 
     public RaylibWindowHost(WindowOptions? options = null) => this.options = options ?? new WindowOptions();
 
-    /// <summary>Draws screen-space things after the world (the UI). Set before the first frame or any time after.</summary>
+    /// <summary>Replaces what is drawn over the world (by default the UI system's canvases and <see cref="Overlays"/>).</summary>
     public Action<Runtime, IScreenDrawer>? DrawOverlay
     {
         get => overlay;
@@ -34,7 +34,7 @@ public sealed class RaylibWindowHost : IWindowHost
 
     Action<Runtime, IScreenDrawer>? overlay;
 
-    /// <summary>Hooks that other engine areas register to draw over the world (the UI does it at start-up).</summary>
+    /// <summary>Extra screen-space drawing after the UI (debug overlays).</summary>
     public static event Action<Runtime, IScreenDrawer>? Overlays;
 
     public IInputSource Input => input;
@@ -53,7 +53,12 @@ public sealed class RaylibWindowHost : IWindowHost
         renderer = new FrameRenderer(textures, fonts) { DrawOverlay = overlay ?? DrawRegisteredOverlays };
     }
 
-    static void DrawRegisteredOverlays(Runtime runtime, IScreenDrawer drawer) => Overlays?.Invoke(runtime, drawer);
+    // The UI's canvases, then anything else that registered.
+    static void DrawRegisteredOverlays(Runtime runtime, IScreenDrawer drawer)
+    {
+        runtime.FindSystem<Playbox.Engine.UI.UISystem>()?.Draw(drawer);
+        Overlays?.Invoke(runtime, drawer);
+    }
 
     public void DrawFrame(Runtime runtime)
     {

@@ -8,7 +8,8 @@ public sealed class LocalizeText : Component
 {
     public string ru = "";
 
-    protected override void OnCreated()
+    // On start rather than on creation: a scene builder sets ru after adding the component.
+    protected override void OnStarted()
     {
         if (DeviceLanguage.Current != SystemLanguage.Russian) return;
         var text = GetComponent<Text>();
