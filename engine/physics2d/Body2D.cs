@@ -192,6 +192,7 @@ public sealed class Body2D : Component
     /// <summary>Adds a force at the centre of mass (or an impulse with <see cref="ForceMode2D.Impulse"/>).</summary>
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
+        Physics2DSystem.Find()?.EnsureBuilt();
         if (_type != BodyType2D.Dynamic) return;
         if (Live is not { } b)
         {
@@ -206,6 +207,7 @@ public sealed class Body2D : Component
     /// <summary>Adds a force (or impulse) at a world point, which also turns the body.</summary>
     public void AddForceAtPosition(Vector2 force, Vector2 point, ForceMode2D mode = ForceMode2D.Force)
     {
+        Physics2DSystem.Find()?.EnsureBuilt();
         if (_type != BodyType2D.Dynamic) return;
         if (Live is not { } b)
         {
@@ -219,6 +221,7 @@ public sealed class Body2D : Component
     /// <summary>Adds a torque in newton-metres (or an angular impulse), counter-clockwise positive.</summary>
     public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
     {
+        Physics2DSystem.Find()?.EnsureBuilt();
         if (_type != BodyType2D.Dynamic) return;
         if (Live is not { } b)
         {

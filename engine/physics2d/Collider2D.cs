@@ -100,7 +100,9 @@ public abstract class Collider2D : Component
     /// <summary>Call when a property that defines the shape changes.</summary>
     protected void ShapeChanged()
     {
-        if (Live is { } s) s.ShapeDirty = true;
+        if (Live is not { } s) return;
+        s.ShapeDirty = true;
+        Physics2DSystem.Find()?.MarkStructureDirty();
     }
 
     void ApplyMaterial()

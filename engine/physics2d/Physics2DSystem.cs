@@ -31,6 +31,7 @@ internal sealed class Physics2DSystem : EngineSystem
     int _nextId;
     int _stamp;
     bool _attachDirty;
+    bool _structureDirty;
     Vector2 _gravity = new(0, -9.81f);
 
     // Query scratch, so that queries do not allocate delegates.
@@ -117,6 +118,7 @@ internal sealed class Physics2DSystem : EngineSystem
         if (torque != 0) nb.ApplyTorque(torque);
         _bodies.Add(b);
         _attachDirty = true;
+        _structureDirty = true;
     }
 
     public void RemoveBody(Body2D b)
@@ -137,6 +139,7 @@ internal sealed class Physics2DSystem : EngineSystem
         b.NativeOwner = null;
         _bodies.Remove(b);
         _attachDirty = true;
+        _structureDirty = true;
     }
 
     public void AddCollider(Collider2D c)
@@ -147,6 +150,7 @@ internal sealed class Physics2DSystem : EngineSystem
         _colliders.Add(c);
         RefreshHandlers(s);
         _attachDirty = true;
+        _structureDirty = true;
     }
 
     public void RemoveCollider(Collider2D c)
@@ -225,8 +229,17 @@ internal sealed class Physics2DSystem : EngineSystem
     // ---------------------------------------------------------------- keeping the world in step
 
     /// <summary>Brings fixtures and poses up to date with the entities; called before each step and each query.</summary>
+    /// <summary>Builds pending shapes and masses now, so that a force right after creation meets the right mass.</summary>
+    public void EnsureBuilt()
+    {
+        if (_structureDirty) Flush();
+    }
+
+    public void MarkStructureDirty() => _structureDirty = true;
+
     public void Flush()
     {
+        _structureDirty = false;
         if (World.IsLocked) return;
         if (_attachDirty)
         {

@@ -191,6 +191,7 @@ public sealed class Body3D : Component
     /// <summary>Adds a force at the centre of mass, interpreted by <paramref name="mode"/>.</summary>
     public void AddForce(Vector3 force, ForceMode3D mode = ForceMode3D.Force)
     {
+        Physics3DSystem.Find()?.EnsureBuilt();
         if (_type != BodyType3D.Dynamic) return;
         if (Live is not { } b)
         {
@@ -221,6 +222,7 @@ public sealed class Body3D : Component
     /// <summary>Adds a force (or impulse) at a world point, which also turns the body.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 point, ForceMode3D mode = ForceMode3D.Force)
     {
+        Physics3DSystem.Find()?.EnsureBuilt();
         if (_type != BodyType3D.Dynamic) return;
         if (Live is not { } b)
         {
@@ -251,6 +253,7 @@ public sealed class Body3D : Component
     /// <summary>Adds a torque about the centre of mass, interpreted by <paramref name="mode"/>.</summary>
     public void AddTorque(Vector3 torque, ForceMode3D mode = ForceMode3D.Force)
     {
+        Physics3DSystem.Find()?.EnsureBuilt();
         if (_type != BodyType3D.Dynamic) return;
         if (Live is not { } b)
         {

@@ -67,7 +67,9 @@ public abstract class Collider3D : Component
     /// <summary>Call when a property that defines the shape changes.</summary>
     protected void ShapeChanged()
     {
-        if (Live is { } s) s.ShapeDirty = true;
+        if (Live is not { } s) return;
+        s.ShapeDirty = true;
+        Physics3DSystem.Find()?.MarkStructureDirty();
     }
 
     protected override void OnActivated() => Physics3DSystem.Get().AddCollider(this);

@@ -42,6 +42,7 @@ internal sealed class Physics3DSystem : EngineSystem
     int _nextId;
     int _stamp;
     bool _attachDirty;
+    bool _structureDirty;
     bool _layerMatrixCustom;
     float _lastDt = 0.02f;
 
@@ -104,6 +105,7 @@ internal sealed class Physics3DSystem : EngineSystem
         _bodies.Add(b);
         if (b.Simulated) CreateNative(b);
         _attachDirty = true;
+        _structureDirty = true;
     }
 
     void CreateNative(Body3D b)
@@ -154,6 +156,7 @@ internal sealed class Physics3DSystem : EngineSystem
         b.NativeOwner = null;
         _bodies.Remove(b);
         _attachDirty = true;
+        _structureDirty = true;
     }
 
     public void SimulatedChanged(Body3D b)
@@ -162,6 +165,7 @@ internal sealed class Physics3DSystem : EngineSystem
         if (b.Simulated && b.Native is null) CreateNative(b);
         else if (!b.Simulated) DestroyNative(b);
         _attachDirty = true;
+        _structureDirty = true;
         foreach (var j in _joints)
             if (j.Live is { } js && (js.Own == b || js.Other == b)) js.Dirty = true;
     }
@@ -174,6 +178,7 @@ internal sealed class Physics3DSystem : EngineSystem
         _colliders.Add(c);
         RefreshHandlers(s);
         _attachDirty = true;
+        _structureDirty = true;
     }
 
     public void RemoveCollider(Collider3D c)
@@ -312,8 +317,17 @@ internal sealed class Physics3DSystem : EngineSystem
 
     // ---------------------------------------------------------------- keeping the world in step
 
+    /// <summary>Builds pending shapes and masses now, so that a force right after creation meets the right mass.</summary>
+    public void EnsureBuilt()
+    {
+        if (_structureDirty) Flush();
+    }
+
+    public void MarkStructureDirty() => _structureDirty = true;
+
     public void Flush()
     {
+        _structureDirty = false;
         if (_attachDirty)
         {
             _attachDirty = false;
