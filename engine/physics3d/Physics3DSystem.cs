@@ -887,10 +887,72 @@ internal sealed class Physics3DSystem : EngineSystem
     bool RayPre(IDynamicTreeProxy proxy)
     {
         if (proxy is not RigidBodyShape shape || !_shapeOwners.TryGetValue(shape.ShapeId, out var c)) return false;
-        if (_onlyCollider is not null) return c == _onlyCollider;
-        if (c.Live is not { } s) return false;
-        if ((_queryMask & (1 << s.Layer)) == 0) return false;
-        return QueriesHitTriggers || !s.Trigger;
+        if (_onlyCollider is not null)
+        {
+            if (c != _onlyCollider) return false;
+        }
+        else
+        {
+            if (c.Live is not { } s) return false;
+            if ((_queryMask & (1 << s.Layer)) == 0) return false;
+            if (!QueriesHitTriggers && s.Trigger) return false;
+        }
+        if (shape is not TriangleShape triangle) return true;
+        // Jitter's triangles only face one way for rays; a mesh here is hit from both sides.
+        triangle.GetWorldVertices(out var a, out var b, out var v);
+        if (!RayTriangle(ToN(_rayOrigin), ToN(_rayDirection), ToN(a), ToN(b), ToN(v), out float lambda, out var n)) return false;
+        if (!(lambda > 0) || !(lambda < _rayMax)) return false;
+        var normal = ToJ(n);
+        if (_rayHits is { } hits)
+        {
+            AddHit(hits, MakeHit(c, lambda, normal));
+        }
+        else if (_triangleCollider is null || lambda < _triangleLambda)
+        {
+            _triangleCollider = c;
+            _triangleLambda = lambda;
+            _triangleNormal = normal;
+        }
+        return false;
+    }
+
+    /// <summary>Two-sided ray and triangle test; shared edges count for both triangles.</summary>
+    static bool RayTriangle(Vector3 origin, Vector3 dir, Vector3 a, Vector3 b, Vector3 c, out float lambda, out Vector3 normal)
+    {
+        lambda = 0;
+        normal = default;
+        var e1 = b - a;
+        var e2 = c - a;
+        var p = Vector3.Cross(dir, e2);
+        float det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-12f) return false;
+        float inv = 1f / det;
+        var t = origin - a;
+        float u = Vector3.Dot(t, p) * inv;
+        const float edge = 1e-5f;
+        if (u < -edge || u > 1 + edge) return false;
+        var q = Vector3.Cross(t, e1);
+        float v = Vector3.Dot(dir, q) * inv;
+        if (v < -edge || u + v > 1 + edge) return false;
+        lambda = Vector3.Dot(e2, q) * inv;
+        normal = Vector3.Normalize(Vector3.Cross(e1, e2));
+        if (Vector3.Dot(normal, dir) > 0) normal = -normal;
+        return true;
+    }
+
+    Collider3D? _triangleCollider;
+    float _triangleLambda;
+    JVector _triangleNormal;
+
+    static void AddHit(List<RaycastHit3D> hits, RaycastHit3D hit)
+    {
+        for (int i = 0; i < hits.Count; i++)
+        {
+            if (hits[i].Collider != hit.Collider) continue;
+            if (hit.Distance < hits[i].Distance) hits[i] = hit;
+            return;
+        }
+        hits.Add(hit);
     }
 
     // A ray that starts inside a shape does not hit it (its hit has no normal).
@@ -900,17 +962,7 @@ internal sealed class Physics3DSystem : EngineSystem
     {
         if (!RayPost(result) || !(result.Lambda < _rayMax)) return false;
         if (result.Entity is RigidBodyShape shape && _shapeOwners.TryGetValue(shape.ShapeId, out var c))
-        {
-            var hits = _rayHits!;
-            var hit = MakeHit(c, result.Lambda, result.Normal);
-            for (int i = 0; i < hits.Count; i++)
-            {
-                if (hits[i].Collider != c) continue;
-                if (hit.Distance < hits[i].Distance) hits[i] = hit;
-                return false;
-            }
-            hits.Add(hit);
-        }
+            AddHit(_rayHits!, MakeHit(c, result.Lambda, result.Normal));
         // Rejecting every hit makes the tree visit all of them.
         return false;
     }
@@ -933,10 +985,21 @@ internal sealed class Physics3DSystem : EngineSystem
         _onlyCollider = null;
         _rayOrigin = ToJ(origin);
         _rayDirection = ToJ(direction / len);
+        _rayMax = maxDistance;
+        _triangleCollider = null;
         bool found = float.IsPositiveInfinity(maxDistance)
             ? World.DynamicTree.RayCast(_rayOrigin, _rayDirection, _rayPre, _rayPost, out var proxy, out var normal, out var lambda)
             : World.DynamicTree.RayCast(_rayOrigin, _rayDirection, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
-        if (!found || proxy is not RigidBodyShape shape || !_shapeOwners.TryGetValue(shape.ShapeId, out var c)) return false;
+        Collider3D? c = null;
+        if (found && proxy is RigidBodyShape shape) _shapeOwners.TryGetValue(shape.ShapeId, out c);
+        if (_triangleCollider is { } tc && (c is null || _triangleLambda < lambda))
+        {
+            c = tc;
+            lambda = _triangleLambda;
+            normal = _triangleNormal;
+        }
+        _triangleCollider = null;
+        if (c is null) return false;
         hit = MakeHit(c, lambda, normal);
         return true;
     }
