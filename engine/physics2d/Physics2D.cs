@@ -28,6 +28,16 @@ public static class Physics2D
     }
 
     /// <summary>
+    /// Whether fast bodies are swept against static colliders so that they cannot pass through thin walls (true by
+    /// default). Switching it off saves a little time and the few kilobytes Aether allocates per step for it.
+    /// </summary>
+    public static bool ContinuousCollision
+    {
+        get => System.ContinuousCollision;
+        set => System.ContinuousCollision = value;
+    }
+
+    /// <summary>
     /// The nearest collider along the ray. A ray that starts inside a collider hits it at distance 0; a zero
     /// direction tests only the origin point.
     /// </summary>

@@ -68,6 +68,9 @@ internal sealed class Physics2DSystem : EngineSystem
 
     protected internal override void OnCreated() => Runtime.GetSystem<PointerSystem>().AddRaycaster(Pointer);
 
+    /// <summary>How long the library's own step took last time (for the bench).</summary>
+    internal double LastWorldStepMs { get; private set; }
+
     internal PointerRaycaster2D Pointer { get; }
 
     /// <summary>The system of the current runtime, created on first use.</summary>
@@ -89,6 +92,8 @@ internal sealed class Physics2DSystem : EngineSystem
     }
 
     public bool QueriesHitTriggers { get; set; } = true;
+
+    public bool ContinuousCollision { get; set; } = true;
 
     internal IReadOnlyList<Collider2D> Colliders => _colliders;
 
@@ -446,7 +451,11 @@ internal sealed class Physics2DSystem : EngineSystem
                 nb.ApplyForce(Body2D.ToAether(gravity * (b.GravityScale * nb.Mass)));
         }
 
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        // Aether keeps this switch global; each world sets its own before stepping.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = ContinuousCollision;
         World.Step(dt);
+        LastWorldStepMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
 
         foreach (var b in _bodies)
         {

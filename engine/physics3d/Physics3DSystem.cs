@@ -71,6 +71,9 @@ internal sealed class Physics3DSystem : EngineSystem
 
     protected internal override void OnCreated() => Runtime.GetSystem<PointerSystem>().AddRaycaster(Pointer);
 
+    /// <summary>How long the library's own step took last time (for the bench).</summary>
+    internal double LastWorldStepMs { get; private set; }
+
     internal PointerRaycaster3D Pointer { get; }
 
     public static Physics3DSystem Get() => Runtime.Current.GetSystem<Physics3DSystem>();
@@ -257,6 +260,9 @@ internal sealed class Physics3DSystem : EngineSystem
                 nb.AngularVelocity = JVector.Zero;
             }
             b.MassDirty = true;
+            _structureDirty = true;
+            // A rag doll part let go must have its real mass before the impulse that throws it.
+            if (motion == MotionType.Dynamic) ApplyMass(b);
         }
         nb.AffectedByGravity = b.UseGravity;
         nb.EnableCcd = b.Continuous;
@@ -620,7 +626,9 @@ internal sealed class Physics3DSystem : EngineSystem
         _triggerHits.Clear();
 
         bool multi = AllowMultiThreading && World.RawData.ActiveRigidBodies.Length >= MultiThreadBodies;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         World.Step(dt, multi);
+        LastWorldStepMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
 
         foreach (var b in _bodies)
         {

@@ -227,11 +227,13 @@ public class Physics3DTests : HostTest
     [Fact]
     public void a_trigger_on_a_body_child_feels_the_ground_without_pushing_or_weighing()
     {
+        ContactProbe onBody = null!;
         var (body, checker) = Build(() =>
         {
             Floor();
             var chicken = Box("chicken", new Vector3(0, 2, 0), Vector3.One);
             chicken.Mass = 2;
+            onBody = chicken.AddComponent<ContactProbe>();
             var feet = new Entity("feet", chicken.Transform);
             feet.Transform.LocalPosition = new Vector3(0, -0.55f, 0);
             var trigger = feet.AddComponent<BoxCollider3D>();
@@ -242,6 +244,9 @@ public class Physics3DTests : HostTest
         Host.StepSeconds(3);
         Assert.Equal(0.5f, body.Transform.Position.Y, 1);
         Assert.Equal(new[] { "trigger-enter:floor" }, checker.Heard);
+        // The body's entity hears what its colliders meet, the trigger on its child included.
+        Assert.Equal(1, onBody.Count("trigger-enter"));
+        Assert.Equal(1, onBody.Count("enter"));
         // Mass stays what was set: an impulse of 2 gives 1 unit per second.
         body.Velocity = Vector3.Zero;
         body.AddForce(new Vector3(2, 0, 0), ForceMode3D.Impulse);
