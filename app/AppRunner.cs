@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Playbox.Engine;
 using Playbox.Game;
+using Playbox.Game.Shell;
 
 namespace Playbox.App;
 
@@ -135,8 +136,12 @@ internal static class AppRunner
                 runtime.ScreenHeight = window.Height;
                 if (options.Screenshot != null && options.Frames == frames + 1) window.CaptureNextFrame(options.Screenshot);
             }
+            if (options.AwardCoins is int award) StaticData.AddMoney(award);
             runtime.Step(dt);
             frames++;
+            // The store was flushed at the end of the frame; a clean store means the balance is on disk.
+            if (options.AwardCoins != null && !Prefs.Current.IsDirty)
+                Console.Out.WriteLine($"committed {Prefs.GetInt(GameKeys.MONEY)}");
             if (window == null && !options.FixedDt)
             {
                 // Headless in real time: keep to about 60 frames a second instead of spinning.

@@ -16,6 +16,10 @@ internal sealed record CommandLine
     public bool Dev { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>Coins to award before every frame (hidden, for durability tests): each frame whose store flush
+    /// succeeded prints "committed BALANCE" on standard output.</summary>
+    public int? AwardCoins { get; init; }
+
     public const string Usage = """
         Pebbles Playbox
 
@@ -109,6 +113,14 @@ internal sealed record CommandLine
                     if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
                         return Fail(out error, $"option --frames needs a positive whole number, not '{v}'");
                     result = result with { Frames = frames };
+                    break;
+                }
+                case "--award-coins":
+                {
+                    string? v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int coins) || coins <= 0)
+                        return Fail(out error, $"option --award-coins needs a positive whole number, not '{v}'");
+                    result = result with { AwardCoins = coins };
                     break;
                 }
                 case "--screenshot":
