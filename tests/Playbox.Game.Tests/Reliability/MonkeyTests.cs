@@ -1,0 +1,134 @@
+using System.Diagnostics;
+using System.Globalization;
+using Playbox.Engine;
+using Playbox.Game.Shell;
+using Xunit.Abstractions;
+
+namespace Playbox.Game.Tests.Reliability;
+
+/// <summary>
+/// Every scene of the game gets thousands of frames of random mouse, wheel and key input in one engine, as the app
+/// runs them, and must log no error, keep its live entities bounded, keep the balance within 0 .. int.MaxValue and
+/// leave a store file that opens cleanly. MONKEY_SEED, MONKEY_SCENE and MONKEY_FRAMES repeat or narrow a run.
+/// </summary>
+public sealed class MonkeyTests(ITestOutputHelper output) : IDisposable
+{
+    const int DefaultSeed = 20261223;
+    const int DefaultFrames = 5000;
+    const int EntityCap = 10_000;
+    const int CountEvery = 25;
+
+    readonly string folder = Path.Combine(Path.GetTempPath(), "playbox-monkey-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        FreshGame.Reset();
+        try { Directory.Delete(folder, recursive: true); }
+        catch (DirectoryNotFoundException) { }
+    }
+
+    [Fact]
+    public void every_scene_takes_random_pointer_and_key_input_without_errors_leaks_or_a_broken_store()
+    {
+        int seed = EnvInt("MONKEY_SEED") ?? DefaultSeed;
+        int frames = EnvInt("MONKEY_FRAMES") ?? DefaultFrames;
+        string? only = Environment.GetEnvironmentVariable("MONKEY_SCENE");
+
+        FreshGame.Reset();
+        var scenes = FreshGame.RegisterScenes();
+        Assert.NotEmpty(scenes);
+        if (!string.IsNullOrEmpty(only))
+        {
+            Assert.Contains(only, scenes);
+            scenes = [only];
+        }
+
+        var failures = new List<string>();
+        var clock = Stopwatch.StartNew();
+        Log.EchoToStderr = false;
+        try
+        {
+            using var host = new HeadlessHost(folder, seed);
+            foreach (string scene in scenes)
+            {
+                var lap = Stopwatch.StartNew();
+                string? failure = Run(host, scene, seed, frames, out int peak, out string end);
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{scene}: {frames} frames in {lap.Elapsed.TotalSeconds:0.0} s, at most {peak} entities, ended in {end}{(failure == null ? "" : " — FAILED")}"));
+                if (failure != null) failures.Add($"{scene}: {failure}");
+            }
+        }
+        finally
+        {
+            Log.EchoToStderr = true;
+        }
+        output.WriteLine($"{scenes.Count} scenes in {clock.Elapsed.TotalSeconds:0.0} s");
+
+        Assert.True(failures.Count == 0,
+            $"seed {seed} (repeat with MONKEY_SEED={seed} MONKEY_SCENE=<scene>):\n" + string.Join("\n", failures));
+    }
+
+    static string? Run(HeadlessHost host, string scene, int seed, int frames, out int peak, out string end)
+    {
+        var monkey = new MonkeyInput(seed ^ StableHash(scene));
+        monkey.ReleaseAll(host.Input);
+        host.ClearLog();
+        host.LoadScene(scene);
+        peak = 0;
+        end = scene;
+        int firstHalfPeak = 0;
+        string? failure = null;
+
+        for (int f = 0; f < frames && failure == null; f++)
+        {
+            monkey.Advance(host.Input, host.ScreenSize);
+            try
+            {
+                host.Step();
+            }
+            catch (Exception e)
+            {
+                failure = $"frame {f} threw {e}";
+                break;
+            }
+
+            if (f % CountEvery == 0)
+            {
+                int live = FreshGame.LiveEntities();
+                peak = Math.Max(peak, live);
+                if (f < frames / 2) firstHalfPeak = peak;
+                if (live > EntityCap) failure = $"frame {f}: {live} live entities, more than {EntityCap}";
+            }
+            int raw = Prefs.GetInt(GameKeys.MONEY);
+            if (raw < 0) failure = $"frame {f}: the balance went to {raw}";
+        }
+        end = Scenes.ActiveSceneName;
+        monkey.ReleaseAll(host.Input);
+        if (failure != null) return failure;
+
+        // A leak grows with play: the second half may not need far more entities than the first did.
+        if (peak > 2 * firstHalfPeak + 100)
+            return $"live entities kept growing: at most {firstHalfPeak} in the first half, {peak} by the end";
+
+        var errors = host.Log.Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).Take(3).ToArray();
+        if (errors.Length > 0) return "logged " + string.Join("\n    ", errors);
+
+        // An int cannot pass int.MaxValue; what can go wrong is a wrap below 0.
+        if (StaticData.Money < 0) return $"the balance reads {StaticData.Money}";
+        return StoreFileCheck.Problem(Path.Combine(host.Runtime.DataDir!, PrefsStore.FileName), out _);
+    }
+
+    static int? EnvInt(string name) =>
+        int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : null;
+
+    // string.GetHashCode changes from run to run; a scene's input must not.
+    static int StableHash(string s)
+    {
+        unchecked
+        {
+            int h = (int)2166136261;
+            foreach (char c in s) h = (h ^ c) * 16777619;
+            return h;
+        }
+    }
+}

@@ -1,0 +1,80 @@
+using System.Text;
+using Playbox.Engine;
+using Playbox.Game.Shell;
+
+namespace Playbox.Game.Tests.Reliability;
+
+/// <summary>A damaged store file is logged, kept aside and replaced, and the game runs on with fresh preferences.</summary>
+public sealed class StoreRecoveryTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "playbox-recover-" + Guid.NewGuid().ToString("N"));
+
+    public StoreRecoveryTests()
+    {
+        Directory.CreateDirectory(folder);
+        FreshGame.Reset();
+    }
+
+    public void Dispose()
+    {
+        FreshGame.Reset();
+        try { Directory.Delete(folder, recursive: true); }
+        catch (DirectoryNotFoundException) { }
+    }
+
+    public static TheoryData<string> Damage => new() { "garbage", "empty", "truncated" };
+
+    static byte[] Damaged(string kind)
+    {
+        switch (kind)
+        {
+            case "garbage":
+            {
+                var bytes = new byte[4096];
+                new Random(7).NextBytes(bytes);
+                return bytes;
+            }
+            case "empty":
+                return [];
+            default:
+            {
+                // A real store file cut off in the middle, as a torn write would leave it.
+                string whole = "{\n  \"ints\": {\n    \"SoundEnabled\": 1,\n    \"money\": 1250\n  },\n  \"floats\": {},\n  \"strings\": {\n    \"note\": \"" +
+                               new string('x', 200) + "\"\n  }\n}\n";
+                var bytes = Encoding.UTF8.GetBytes(whole);
+                return bytes[..(bytes.Length / 2)];
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void a_damaged_store_file_is_logged_kept_aside_and_the_game_plays_on(string kind)
+    {
+        string path = Path.Combine(folder, PrefsStore.FileName);
+        byte[] original = Damaged(kind);
+        File.WriteAllBytes(path, original);
+
+        FreshGame.RegisterScenes();
+        using (var host = new HeadlessHost(folder, seed: 5))
+        {
+            Assert.Contains(host.Log, l => l.StartsWith("[warn]") && l.Contains("is damaged") && l.Contains("started with empty preferences"));
+            host.ClearLog();
+
+            GameSetup.Start(null);
+            Assert.True(host.StepUntil(() => Scenes.ActiveSceneName == Loading.MENU_SCENE, 900), $"stuck in {Scenes.ActiveSceneName}");
+            Assert.Equal(0, StaticData.Money);
+            StaticData.AddMoney(40);
+            host.Step(30);
+            Assert.Equal(40, StaticData.Money);
+            Assert.DoesNotContain(host.Log, l => l.StartsWith("[error]") || l.StartsWith("[warn]"));
+        }
+
+        // The new file is whole and holds the game's progress; the damaged one is still there, byte for byte.
+        Assert.Null(StoreFileCheck.Problem(path, out int balance));
+        Assert.Equal(40, balance);
+        var aside = Directory.GetFiles(folder, PrefsStore.FileName + ".corrupt-*");
+        Assert.Single(aside);
+        Assert.Equal(original, File.ReadAllBytes(aside[0]));
+    }
+}
