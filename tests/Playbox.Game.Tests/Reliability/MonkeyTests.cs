@@ -106,8 +106,9 @@ public sealed class MonkeyTests(ITestOutputHelper output) : IDisposable
         monkey.ReleaseAll(host.Input);
         if (failure != null) return failure;
 
-        // A leak grows with play: the second half may not need far more entities than the first did.
-        if (peak > 2 * firstHalfPeak + 100)
+        // A leak grows with play, so the second half would need about twice what the first did; a scene that only
+        // fills and clears its board reaches its peak early. A quarter more plus a little slack is allowed.
+        if (peak > firstHalfPeak + firstHalfPeak / 4 + 50)
             return $"live entities kept growing: at most {firstHalfPeak} in the first half, {peak} by the end";
 
         var errors = host.Log.Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).Take(3).ToArray();
