@@ -58,6 +58,7 @@ internal static class AppRunner
         if (options.Language != null) Device.Language = options.Language;
 
         GameSetup.Register();
+        WindowBackend.RegisterScenes();
         if (options.Scene != null && !Scenes.IsRegistered(options.Scene))
         {
             var known = Scenes.RegisteredNames.OrderBy(n => n, StringComparer.Ordinal).ToArray();
