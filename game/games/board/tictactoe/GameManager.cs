@@ -73,7 +73,7 @@ public sealed class GameManager : Component
 
     protected override void OnCreated()
     {
-        if (instance == null || instance.Entity.IsDestroyed) instance = this;
+        instance = this;
     }
 
     protected override void OnDestroyed()
