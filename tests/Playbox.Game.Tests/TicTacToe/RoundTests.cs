@@ -164,9 +164,9 @@ public sealed class RoundTests : TicTacToeFixture
         host.Step();
         host.Step();
         Assert.True(tile.state);
-        Assert.InRange(render.Color.A, 0.5f, tile.maxAlpha);
+        Assert.InRange(render.Color.A, tile.maxAlpha * 0.9f, tile.maxAlpha);
         host.StepSeconds(0.5f);
-        Assert.InRange(render.Color.A, 0.2f, 0.32f);
+        Assert.InRange(render.Color.A, tile.maxAlpha * 0.4f, tile.maxAlpha * 0.6f);
         host.PointerUp();
         host.StepSeconds(0.6f);
         Assert.False(tile.state);

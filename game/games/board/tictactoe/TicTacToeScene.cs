@@ -19,8 +19,8 @@ public static class TicTacToeScene
     // World: 1 unit is 100 canvas units, because the camera shows 12.8 units of height and the canvas 1280.
     const float CameraSize = 6.4f;
     const float BoardY = -0.55f;
-    const float MaxBoardHeight = 9.2f;
-    const float TileMaxAlpha = 0.55f;
+    const float MaxBoardHeight = 8.8f;
+    const float TileMaxAlpha = 0.4f;
 
     // Canvas units.
     const float ScoreTop = 205f;
@@ -50,10 +50,10 @@ public static class TicTacToeScene
         cameraEntity.Transform.Position = new Vector3(0, 0, -10);
 
         // a few quiet pebbles on the table around the board
-        Decor(new Vector2(-3.4f, 5.0f), 1.6f, p["mint"].WithAlpha(0.55f));
-        Decor(new Vector2(3.6f, 4.6f), 1.1f, p["peach"].WithAlpha(0.55f));
-        Decor(new Vector2(-3.8f, -5.4f), 1.3f, p["lavender"].WithAlpha(0.55f));
-        Decor(new Vector2(3.3f, -5.9f), 1.8f, p["sky"].WithAlpha(0.55f));
+        Decor(new Vector2(0.03f, 0.89f), 1.6f, p["mint"].WithAlpha(0.55f));
+        Decor(new Vector2(0.98f, 0.86f), 1.1f, p["peach"].WithAlpha(0.55f));
+        Decor(new Vector2(0.0f, 0.07f), 1.3f, p["lavender"].WithAlpha(0.55f));
+        Decor(new Vector2(0.95f, 0.04f), 1.8f, p["sky"].WithAlpha(0.55f));
 
         // manager and boards
         var managerEntity = new Entity("GameManager");
@@ -80,7 +80,7 @@ public static class TicTacToeScene
             cell.Transform.LocalPosition = new Vector3((x - 1) * pitch, (y - 1) * pitch, 0);
             var render = cell.AddComponent<SpriteRenderer>();
             render.Sprite = TicTacToeArt.Highlight;
-            render.Color = p["butter"];
+            render.Color = p["white"];
             render.SortingOrder = TileOrder;
             var box = cell.AddComponent<BoxCollider2D>();
             box.Size = new Vector2(pitch, pitch);
@@ -137,10 +137,10 @@ public static class TicTacToeScene
         return template;
     }
 
-    static void Decor(Vector2 position, float scale, Color color)
+    static void Decor(Vector2 viewport, float scale, Color color)
     {
         var pebble = new Entity("Pebble");
-        pebble.Transform.Position = new Vector3(position, 1f);
+        pebble.AddComponent<ViewAnchor>().viewport = viewport;
         pebble.Transform.LocalScale = new Vector3(scale, scale, 1f);
         var render = pebble.AddComponent<SpriteRenderer>();
         render.Sprite = ShellArt.Pebble;
