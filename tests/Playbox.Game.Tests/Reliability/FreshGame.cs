@@ -20,6 +20,7 @@ internal static class FreshGame
         StaticData.Reset();
         Vibration.Reset();
         DeviceLanguage.ClearOverride();
+        Device.QuitRequested = false;
     }
 
     /// <summary>Registers the game and returns its scenes: the build order first, then the rest by name.</summary>

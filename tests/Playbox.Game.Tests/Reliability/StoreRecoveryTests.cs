@@ -1,6 +1,7 @@
 using System.Text;
 using Playbox.Engine;
 using Playbox.Game.Shell;
+using PolicyPopup;
 
 namespace Playbox.Game.Tests.Reliability;
 
@@ -61,7 +62,13 @@ public sealed class StoreRecoveryTests : IDisposable
             Assert.Contains(host.Log, l => l.StartsWith("[warn]") && l.Contains("is damaged") && l.Contains("started with empty preferences"));
             host.ClearLog();
 
+            // Fresh preferences: the policy gate asks again, and accepting it leads through the loading screen to the menu.
             GameSetup.Start(null);
+            host.Step(60);
+            Assert.Equal(PolicyScene.SCENE_NAME, Scenes.ActiveSceneName);
+            var ok = host.Find<PolicyWindow>()?.okButton;
+            Assert.NotNull(ok);
+            host.Tap(ok.RectTransform.ScreenRect.Center);
             Assert.True(host.StepUntil(() => Scenes.ActiveSceneName == Loading.MENU_SCENE, 900), $"stuck in {Scenes.ActiveSceneName}");
             Assert.Equal(0, StaticData.Money);
             StaticData.AddMoney(40);
