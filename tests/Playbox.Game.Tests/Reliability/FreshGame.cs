@@ -21,6 +21,15 @@ internal static class FreshGame
         Vibration.Reset();
         DeviceLanguage.ClearOverride();
         Device.QuitRequested = false;
+        AdsController.Reset();
+        HouseAds.Reset();
+        HouseAdScreens.Reset();
+        NotificationsController.Reset();
+        RateUsPrompt.Reset();
+        LocalAnalytics.Reset();
+        MainMenu.Reset();
+        // A house ad left open at the end of a run keeps the process-wide volume down for whoever runs next.
+        Playbox.Engine.Audio.AudioListener.Volume = 1f;
     }
 
     /// <summary>Registers the game and returns its scenes: the build order first, then the rest by name.</summary>
