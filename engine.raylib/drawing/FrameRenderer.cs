@@ -17,6 +17,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
     {
         public int Layer, Order;
         public float Distance;
+        public uint Texture;
         public long Serial;
         public Renderer Renderer;
     }
@@ -28,6 +29,8 @@ internal sealed unsafe class FrameRenderer : IDisposable
             if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
             if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
             if (a.Distance != b.Distance) return b.Distance.CompareTo(a.Distance); // far first
+            // Ties of all the sorting keys have no defined order: grouping them by texture saves draw calls.
+            if (a.Texture != b.Texture) return a.Texture.CompareTo(b.Texture);
             return a.Serial.CompareTo(b.Serial);
         }
     }
@@ -156,6 +159,12 @@ internal sealed unsafe class FrameRenderer : IDisposable
                 Layer = r.SortingLayerValue,
                 Order = r.SortingOrder,
                 Distance = camera.Orthographic ? Vector3.Dot(p - eye, forward) : Vector3.Distance(p, eye),
+                Texture = r switch
+                {
+                    SpriteRenderer s => textures.Get(s.Sprite!.Texture).Id,
+                    ParticleSystem ps => textures.Get(ps.Texture ?? (particleDot ??= SoftDot())).Id,
+                    _ => 0,
+                },
                 Serial = r.Serial,
                 Renderer = r,
             };
