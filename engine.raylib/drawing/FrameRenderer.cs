@@ -71,8 +71,9 @@ internal sealed unsafe class FrameRenderer : IDisposable
             cleared = true;
         }
         SetLight(registry);
-        foreach (var camera in cameras)
+        for (int c = 0; c < cameras.Count; c++)
         {
+            var camera = cameras[c];
             if (camera.ClearMode == CameraClearMode.SolidColor) Clear(camera.BackgroundColor, colour: true);
             else if (camera.ClearMode == CameraClearMode.DepthOnly || !cleared) Clear(default, colour: false);
             cleared = true;
@@ -225,7 +226,14 @@ internal sealed unsafe class FrameRenderer : IDisposable
         if (gpu is null) return;
         var world = r.Transform.LocalToWorld;
         foreach (var mat in r.DrawMaterials)
-            shading.Draw(gpu, mat, textures.Get(mat.MainTexture), world);
+        {
+            var tex = textures.Get(mat.MainTexture);
+            // Textures are clamped for sprites; a tiled material repeats its texture for this draw only.
+            bool tiled = mat.MainTexture != null && (mat.TextureScale != Vector2.One || mat.TextureOffset != Vector2.Zero);
+            if (tiled) Raylib_cs.Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+            shading.Draw(gpu, mat, tex, world);
+            if (tiled) Raylib_cs.Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        }
         if (transparentPass) Rlgl.DrawRenderBatchActive();
     }
 
