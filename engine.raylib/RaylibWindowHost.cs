@@ -97,6 +97,8 @@ public sealed class RaylibWindowHost : IWindowHost
     /// <summary>Asks for the next drawn frame to be written to <paramref name="path"/>.</summary>
     public void ScreenshotNextFrame(string path) => pendingScreenshot = path;
 
+    public void CaptureNextFrame(string path) => ScreenshotNextFrame(path);
+
     public void Dispose()
     {
         if (!Window.IsOpen) return;

@@ -84,6 +84,8 @@ public sealed class Sequence : Tween
     Sequence Add(double at, Tween tween, bool setLast)
     {
         if (!CanAdd(tween)) return this;
+        if (tween.DropSpeedBased())
+            Log.Warn("a speed-based tween inside a sequence takes its speed as a duration in seconds");
         if (tween.loops < 0)
         {
             Log.Warn("an endless tween inside a sequence plays one cycle");
@@ -233,6 +235,8 @@ public sealed class Sequence : Tween
             }
         }
     }
+
+    internal override void ResetForReplay() => ResetItems(toStart: true);
 
     internal override void KillNow()
     {

@@ -133,7 +133,8 @@ public static class TransformTweens
 
         public void Apply(Vector3 degrees)
         {
-            Quaternion q = start * Quat.Euler(degrees);
+            // Exactly the start rotation at zero, so a finished shake leaves no rounding behind.
+            Quaternion q = degrees == Vector3.Zero ? start : start * Quat.Euler(degrees);
             if (local) t.LocalRotation = q;
             else t.Rotation = q;
         }

@@ -109,12 +109,8 @@ public abstract partial class Tween
         TweenRunner.Current.ForEachWhere(ByIdOrTarget, idOrTarget, static t => t.PlayInternal());
 
     /// <summary>Whether a live tween has this id or target (and, if asked, is playing).</summary>
-    public static bool IsTweening(object idOrTarget, bool alsoCheckPlaying = false)
-    {
-        bool found = false;
-        TweenRunner.Current.ForEachWhere(ByIdOrTarget, idOrTarget, t => found |= !alsoCheckPlaying || t.isPlaying);
-        return found;
-    }
+    public static bool IsTweening(object idOrTarget, bool alsoCheckPlaying = false) =>
+        TweenRunner.Current.Any(ByIdOrTarget, idOrTarget, alsoCheckPlaying);
 
     /// <summary>How many tweens are alive (playing or paused).</summary>
     public static int ActiveCount => TweenRunner.Current.ActiveCount;

@@ -218,11 +218,20 @@ public abstract partial class Tween
     void ResetTimeline(bool includeDelay)
     {
         isBackwards = false;
-        if (startupDone && (position > 0 || isComplete)) MoveTo(0, Move.Silent);
+        if (startupDone)
+        {
+            if (position > 0 || isComplete) MoveTo(0, Move.Silent);
+            ResetForReplay();
+        }
         position = 0;
         completedLoops = 0;
         isComplete = false;
-        if (includeDelay) elapsedDelay = 0;
+        elapsedDelay = includeDelay ? 0 : delay;
+    }
+
+    /// <summary>Forgets what was passed on the timeline, so a replay fires it again (a sequence's callbacks).</summary>
+    internal virtual void ResetForReplay()
+    {
     }
 
     // ---- timeline ----
@@ -375,6 +384,9 @@ public abstract partial class Tween
         if (customEase != null) return u <= 0f ? 0f : u >= 1f ? 1f : customEase(u);
         return EaseCurves.Evaluate(ease, u, overshoot);
     }
+
+    /// <summary>Turns a speed-based tween into a plain one (a sequence must know every length up front).</summary>
+    internal virtual bool DropSpeedBased() => false;
 
     /// <summary>Captures start values (called once, before the first render).</summary>
     internal abstract void Startup();

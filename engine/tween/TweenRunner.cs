@@ -29,6 +29,13 @@ public sealed class TweenRunner
         return cached;
     }
 
+    internal static void Forget(Runtime runtime)
+    {
+        if (cachedFor != runtime) return;
+        cachedFor = null;
+        cached = null;
+    }
+
     /// <summary>Makes <paramref name="runner"/> current until the returned scope is disposed (tests and benchmarks).</summary>
     internal static IDisposable Use(TweenRunner runner)
     {
@@ -120,11 +127,14 @@ public sealed class TweenRunner
     internal int KillWhere(Func<Tween, object?, bool> match, object? key, bool complete)
     {
         int killed = 0;
-        // Index loops: completing may fire callbacks that add tweens to these lists.
+        // Completing fires callbacks that may add tweens; those came after the kill and are left alone (a chain
+        // that starts its next tween on completion would otherwise never end).
+        int inList = tweens.Count, inJoining = joining.Count;
         for (int pass = 0; pass < 2; pass++)
         {
             var list = pass == 0 ? tweens : joining;
-            for (int i = 0; i < list.Count; i++)
+            int count = Math.Min(list.Count, pass == 0 ? inList : inJoining);
+            for (int i = 0; i < count; i++)
             {
                 Tween t = list[i];
                 if (!t.isActive || t.parent != null || !match(t, key)) continue;
@@ -151,6 +161,21 @@ public sealed class TweenRunner
             }
         }
         return n;
+    }
+
+    /// <summary>Whether a live top-level tween matches (and, if asked, is playing).</summary>
+    internal bool Any(Func<Tween, object?, bool> match, object? key, bool playing)
+    {
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var list = pass == 0 ? tweens : joining;
+            for (int i = 0; i < list.Count; i++)
+            {
+                Tween t = list[i];
+                if (t.isActive && t.parent == null && (!playing || t.isPlaying) && match(t, key)) return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Kills every tween without completing it (the engine shutting down).</summary>

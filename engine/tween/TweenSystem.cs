@@ -8,5 +8,9 @@ public sealed class TweenSystem : EngineSystem
 
     protected internal override void OnTweenPhase() => Runner.Update(Time.FrameTime, Time.RealFrameTime);
 
-    protected internal override void OnDispose() => Runner.Clear();
+    protected internal override void OnDispose()
+    {
+        Runner.Clear();
+        TweenRunner.Forget(Runtime);
+    }
 }

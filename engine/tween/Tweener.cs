@@ -87,6 +87,13 @@ public sealed class Tweener<T> : Tween
         return true;
     }
 
+    internal override bool DropSpeedBased()
+    {
+        bool was = speedBased;
+        speedBased = false;
+        return was;
+    }
+
     internal override void Startup()
     {
         if (!fromCaptured)

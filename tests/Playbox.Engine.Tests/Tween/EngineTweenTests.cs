@@ -61,7 +61,7 @@ public class EngineTweenTests
     public void transform_shortcuts_reach_their_end_values()
     {
         using var host = Host();
-        Transform? t = null;
+        Transform t = null!;
         host.LoadScene(_ =>
         {
             var parent = new Entity("parent");
@@ -85,7 +85,7 @@ public class EngineTweenTests
     public void rotate_modes_take_the_short_way_the_long_way_or_add_about_local_axes()
     {
         using var host = Host();
-        Transform? a = null, b = null, c = null;
+        Transform a = null!, b = null!, c = null!;
         host.LoadScene(_ =>
         {
             a = new Entity("a").Transform;
@@ -113,7 +113,7 @@ public class EngineTweenTests
     public void a_real_time_tween_runs_while_the_game_is_paused_and_a_scaled_one_waits()
     {
         using var host = Host();
-        Transform? real = null, scaled = null;
+        Transform real = null!, scaled = null!;
         host.LoadScene(_ =>
         {
             real = new Entity("real").Transform;
@@ -170,9 +170,11 @@ public class EngineTweenTests
     public void shortcuts_are_found_by_their_transform_and_a_shake_returns_home()
     {
         using var host = Host();
-        Transform? t = null;
+        Transform t = null!;
         host.LoadScene(_ => t = new Entity("field").Transform);
         t!.LocalPosition = new Vector3(1, 2, 0);
+        var tilt = Quat.Euler(0, 0, 33);
+        t.LocalRotation = tilt;
         t.ShakePosition(0.5f, new Vector3(1, 1, 0), vibrato: 30);
         t.ShakeRotation(0.5f, new Vector3(0, 0, 20));
         t.ShakeScale(0.5f, 0.2f);
@@ -182,7 +184,7 @@ public class EngineTweenTests
         Assert.True(Tween.IsTweening(t));
         host.StepSeconds(0.5f);
         Assert.Equal(new Vector3(1, 2, 0), t.LocalPosition);
-        Assert.Equal(Quaternion.Identity, t.LocalRotation);
+        Assert.Equal(tilt, t.LocalRotation);
         Assert.Equal(Vector3.One, t.LocalScale);
 
         t.MoveTo(Vector3.Zero, 1);

@@ -61,6 +61,20 @@ public class KillAndControlTests
     }
 
     [Fact]
+    public void kill_all_with_completion_leaves_alone_the_tweens_that_completions_start()
+    {
+        using var clock = new TweenClock();
+        float x = 0;
+        int links = 0;
+        void Next() => Tween.To(() => x, v => x = v, x + 1, 1).OnComplete(() => { links++; Next(); });
+        Next();
+
+        Assert.Equal(1, Tween.KillAll(complete: true));
+        Assert.Equal(1, links);
+        Assert.Equal(1, Tween.ActiveCount);
+    }
+
+    [Fact]
     public void a_real_time_tween_runs_under_time_scale_zero_while_a_scaled_one_stays_frozen()
     {
         using var clock = new TweenClock();

@@ -158,6 +158,54 @@ public class SequenceTests
     }
 
     [Fact]
+    public void prepend_shifts_the_timeline_and_goto_passes_callbacks_without_firing_them()
+    {
+        using var clock = new TweenClock();
+        float x = 0, y = 0;
+        var fired = new List<string>();
+        var seq = Tween.Sequence()
+            .Append(Linear(() => x, v => x = v, 1, 1))
+            .InsertCallback(0.5f, () => fired.Add("half"))
+            .Prepend(Linear(() => y, v => y = v, 1, 0.5f))
+            .PrependInterval(0.5f)
+            .SetAutoKill(false);
+        Assert.Equal(2f, seq.Duration);
+
+        clock.Step(0.25f, 3);
+        Assert.Equal((0.5f, 0f), (y, x));
+        seq.Goto(1.75f);
+        Assert.Equal((1f, 0.75f), (y, x));
+        Assert.Empty(fired);
+        Assert.False(seq.IsPlaying);
+
+        seq.Goto(0.5f, andPlay: true);
+        clock.Step(0.25f, 4);
+        Assert.Equal(["half"], fired);
+    }
+
+    [Fact]
+    public void a_sequence_nests_inside_another_and_plays_its_loops_in_its_slot()
+    {
+        using var clock = new TweenClock();
+        float x = 0, y = 0;
+        var inner = Tween.Sequence()
+            .Append(Linear(() => x, v => x = v, 4, 0.5f))
+            .SetLoops(2, LoopType.Yoyo);
+        var outer = Tween.Sequence()
+            .Append(inner)
+            .Append(Linear(() => y, v => y = v, 1, 1));
+        Assert.Equal(2f, outer.Duration);
+
+        clock.Step(0.25f, 3);
+        Assert.Equal((2f, 0f), (x, y));
+        clock.Step(0.25f, 3);
+        Assert.Equal((0f, 0.5f), (x, y));
+        clock.Step(0.25f, 2);
+        Assert.Equal(1f, y);
+        Assert.False(inner.IsActive);
+    }
+
+    [Fact]
     public void a_sequence_can_be_completed_and_killed_by_id()
     {
         using var clock = new TweenClock();

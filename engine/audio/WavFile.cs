@@ -1,0 +1,32 @@
+namespace Playbox.Engine.Audio;
+
+/// <summary>Writes clips as 16-bit PCM WAV files (for listening to the sound bank outside the game).</summary>
+public static class WavFile
+{
+    public static void Write(string path, ReadOnlySpan<float> interleaved, int channels, int sampleRate)
+    {
+        using var stream = File.Create(path);
+        using var w = new BinaryWriter(stream);
+        int dataBytes = interleaved.Length * 2;
+        w.Write("RIFF"u8);
+        w.Write(36 + dataBytes);
+        w.Write("WAVE"u8);
+        w.Write("fmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)channels);
+        w.Write(sampleRate);
+        w.Write(sampleRate * channels * 2);
+        w.Write((short)(channels * 2));
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(dataBytes);
+        foreach (var s in interleaved) w.Write((short)Math.Round(Math.Clamp(s, -1f, 1f) * 32767f));
+    }
+
+    public static void Write(string path, AudioClip clip)
+    {
+        var samples = clip.Samples ?? throw new InvalidOperationException($"clip {clip.Name} is not ready");
+        Write(path, samples, clip.Channels, clip.SampleRate);
+    }
+}
