@@ -57,7 +57,7 @@ public class WindowTests
     }
 
     [WindowFact]
-    public void a_screenshot_that_cannot_be_written_fails_the_run_with_a_clear_message()
+    public void a_screenshot_that_cannot_be_written_is_reported_and_not_claimed()
     {
         string dir = TempDir();
         string blocked = Path.Combine(dir, "file");
@@ -65,7 +65,8 @@ public class WindowTests
 
         var run = AppUnderXvfb.Run(dir, "--scene", "EngineDemo", "--frames", "2", "--screenshot", Path.Combine(blocked, "shot.png"));
 
-        Assert.NotEqual(0, run.ExitCode);
-        Assert.Contains("screenshot", run.Output);
+        Assert.Contains("could not write the screenshot", run.Output);
+        Assert.DoesNotContain("screenshot written", run.Output);
+        Assert.Contains("quit after 2 frames", run.Output);
     }
 }
