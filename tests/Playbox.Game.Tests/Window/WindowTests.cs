@@ -1,3 +1,7 @@
+using System.Numerics;
+using Playbox.Engine;
+using Playbox.Engine.Raylib.Demo;
+
 namespace Playbox.Game.Tests.Window;
 
 public class WindowTests
@@ -54,6 +58,36 @@ public class WindowTests
         // The layout row at the bottom: a pink swatch at the left, the coral pie at the right.
         var swatch = png.At(50, 900);
         Assert.True(swatch.R > 240 && swatch.G < 215, $"swatch is {swatch}");
+    }
+
+    [WindowFact]
+    public void things_are_drawn_where_their_camera_says_they_are_on_screen()
+    {
+        string dir = TempDir();
+        string shot = Path.Combine(dir, "demo.png");
+        var run = AppUnderXvfb.Run(dir, "--scene", "EngineDemo", "--frames", "3", "--fixed-dt", "--screenshot", shot);
+        Assert.True(run.ExitCode == 0, run.Output);
+        var png = PngImage.Read(shot);
+
+        // The same scene, headless, tells where the cameras put the orange face (orthographic) and the blue ball
+        // (perspective); the picture must have them there (screen y counts from the bottom, image rows from the top).
+        using var host = new HeadlessHost(screenWidth: png.Width, screenHeight: png.Height);
+        host.LoadScene(EngineDemo.Build, EngineDemo.SceneName);
+        host.Step();
+        var cameras = host.FindAll<Camera>();
+        var ortho = cameras.Single(c => c.Orthographic);
+        var perspective = cameras.Single(c => !c.Orthographic);
+        Vector3 face = ortho.WorldToScreenPoint(host.FindEntity("Face")!.Transform.Position);
+        Vector3 ball = perspective.WorldToScreenPoint(host.FindEntity("Ball")!.Transform.Position);
+
+        var f = png.At((int)face.X, png.Height - 1 - (int)face.Y);
+        Assert.True(f.R > 235 && f.G > 170 && f.B < 190, $"face centre at {face} is {f}");
+        var b = png.At((int)ball.X, png.Height - 1 - (int)ball.Y);
+        Assert.True(b.B > b.R + 30, $"ball centre at {ball} is {b}");
+        // A little outside the ball's silhouette on the right is background again.
+        float radiusPixels = 0.65f / (10f * MathF.Tan(25f * MathF.PI / 180f)) * png.Height / 2f;
+        var outside = png.At((int)(ball.X + radiusPixels + 6), png.Height - 1 - (int)ball.Y);
+        Assert.Equal(((byte)0xfd, (byte)0xf6, (byte)0xec), outside);
     }
 
     [WindowFact]
