@@ -31,6 +31,16 @@ public static class Physics3D
     }
 
     /// <summary>
+    /// Whether the solver may use worker threads while many bodies are awake (true by default). Switch it off for
+    /// replays that must come out the same every time.
+    /// </summary>
+    public static bool AllowMultiThreading
+    {
+        get => System.AllowMultiThreading;
+        set => System.AllowMultiThreading = value;
+    }
+
+    /// <summary>
     /// The nearest collider hit by the ray within <paramref name="maxDistance"/> on the layers of
     /// <paramref name="layerMask"/>. A collider the ray starts inside is not hit.
     /// </summary>

@@ -375,7 +375,8 @@ internal sealed class Physics3DSystem : EngineSystem
         if (!s.ShapeDirty && version == s.SyncedVersion && (s.Host is not null || s.Attached is { Live: null })) return;
 
         RigidBody host;
-        Matrix4x4 bodyPose;
+        Vector3 bodyPosition;
+        Quaternion bodyRotation;
         if (s.Attached is { } b)
         {
             // A body out of the simulation keeps its colliders out too.
@@ -385,7 +386,8 @@ internal sealed class Physics3DSystem : EngineSystem
                 return;
             }
             host = nb;
-            bodyPose = Matrix4x4.CreateFromQuaternion(ToN(nb.Orientation)) * Matrix4x4.CreateTranslation(ToN(nb.Position));
+            bodyPosition = ToN(nb.Position);
+            bodyRotation = Quaternion.Normalize(ToN(nb.Orientation));
         }
         else
         {
@@ -409,11 +411,15 @@ internal sealed class Physics3DSystem : EngineSystem
                 WakeAround(s.Host);
             }
             host = s.Host;
-            bodyPose = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
+            bodyPosition = pos;
+            bodyRotation = rot;
         }
 
-        Matrix4x4.Invert(bodyPose, out var toBodyInverse);
-        var frame = t.LocalToWorld * toBodyInverse;
+        // Offsets are taken before rotating back, so that far from the origin a collider still sits exactly
+        // where its body is instead of a rounding error away (which would rebuild it every step).
+        var frame = t.LocalToWorld;
+        frame.Translation -= bodyPosition;
+        frame *= Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(bodyRotation));
         if (s.ShapeDirty || !s.Built || !ShapeFrame.NearlyEquals(frame, s.Frame)) Rebuild(c, s, host, frame);
         s.SyncedVersion = version;
     }

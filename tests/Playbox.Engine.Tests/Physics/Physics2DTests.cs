@@ -430,4 +430,26 @@ public class Physics2DTests : HostTest
         Host.Step(2);
         Assert.Equal(new[] { "trigger-enter:ball", "trigger-exit:ball" }, zoneProbe.Heard);
     }
+
+    [Fact]
+    public void copies_of_a_template_fall_on_their_own_and_a_new_scene_starts_empty()
+    {
+        var template = Entity.CreateTemplate("ball");
+        template.AddComponent<Body2D>();
+        template.AddComponent<CircleCollider2D>();
+        var copies = Build(() =>
+        {
+            Floor();
+            return Enumerable.Range(0, 3).Select(i => Entity.Instantiate(template, new Vector3(3 * i, 2 + i, 0), Quaternion.Identity)).ToArray();
+        });
+        Host.StepSeconds(2);
+        foreach (var c in copies) Assert.Equal(1f, c.Transform.Position.Y, 1);
+        Assert.False(template.GetComponent<Body2D>()!.IsAwake);
+        Assert.Equal("ball", Physics2D.OverlapPoint(new Vector2(6, 1))?.Entity.Name);
+
+        Host.LoadScene(_ => new Entity("empty"), "Other");
+        Host.Step();
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(6, 1)));
+        Assert.False(Physics2D.Raycast(new Vector2(0, 5), -Vector2.UnitY));
+    }
 }
