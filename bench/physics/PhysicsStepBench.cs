@@ -25,6 +25,12 @@ internal static class PhysicsStepBench
             () => Runtime.Current.FindSystem<Physics2DSystem>()?.LastWorldStepMs ?? 0);
         ok &= Measure("3D, 200 dynamic boxes in a pit", Build3D, steps, print: true,
             () => Runtime.Current.FindSystem<Physics3DSystem>()?.LastWorldStepMs ?? 0);
+        // For comparison only: the same pit with the solver kept on the main thread.
+        Measure("3D, 200 dynamic boxes in a pit, one thread", scene =>
+        {
+            Physics3D.AllowMultiThreading = false;
+            Build3D(scene);
+        }, steps, print: true, () => Runtime.Current.FindSystem<Physics3DSystem>()?.LastWorldStepMs ?? 0);
         return ok ? 0 : 1;
     }
 
@@ -109,7 +115,7 @@ internal static class PhysicsStepBench
         {
             var w = (double[])world.Clone();
             Array.Sort(w);
-            Console.WriteLine($"  of which the library's step: mean {w.Average():0.000} ms  p99 {w[(int)(steps * 0.99)]:0.000} ms  max {w[^1]:0.000} ms");
+            Console.WriteLine($"  of which the library's step: mean {w.Average():0.000} ms  p99 {w[(int)(steps * 0.99)]:0.000} ms  max {w[^1]:0.000} ms  drop mean {world.Take(150).Average():0.000} ms");
         }
         var worst = samples.Select((ms, i) => (ms, i)).OrderByDescending(x => x.ms).Take(5).Select(x => $"#{x.i} {x.ms:0.00}");
         Console.WriteLine($"  slowest steps: {string.Join(", ", worst)}");

@@ -517,12 +517,13 @@ internal sealed class Physics2DSystem : EngineSystem
             if (pair.Stamp == _stamp) continue;
             if (pair.A.Live is { } sa) sa.PairCount--;
             if (pair.B.Live is { } sb) sb.PairCount--;
+            _pairs.Remove(key);
+            if (!Listening(pair.A.Live, pair.B.Live, pair.Trigger)) continue;
             _events.Add(new ContactEvent2D
             {
                 A = pair.A, B = pair.B, Phase = ContactPhase.Exit, Trigger = pair.Trigger,
                 RelativeVelocity = VelocityOf(pair.B) - VelocityOf(pair.A),
             });
-            _pairs.Remove(key);
         }
     }
 
@@ -553,7 +554,10 @@ internal sealed class Physics2DSystem : EngineSystem
             pair.A = ca;
             pair.B = cb;
             pair.Trigger = trigger;
-            _events.Add(MakeEvent(c, ca, cb, swap, ContactPhase.Enter, trigger));
+            // Handlers may have been added since the collider entered the world; nobody listening, nothing to send.
+            RefreshHandlers(sa);
+            RefreshHandlers(sb);
+            if (Listening(sa, sb, trigger)) _events.Add(MakeEvent(c, ca, cb, swap, ContactPhase.Enter, trigger));
         }
         else if (!trigger && (sa.CollisionHandlers.Count > 0 || sb.CollisionHandlers.Count > 0))
         {
@@ -627,6 +631,10 @@ internal sealed class Physics2DSystem : EngineSystem
         return e;
     }
 
+    static bool Listening(Collider2DState? a, Collider2DState? b, bool trigger) => trigger
+        ? a?.TriggerHandlers.Count > 0 || b?.TriggerHandlers.Count > 0
+        : a?.CollisionHandlers.Count > 0 || b?.CollisionHandlers.Count > 0;
+
     static Vector2 VelocityOf(Collider2D c) => c.Live?.Attached is { } b ? b.StepStartVelocity : Vector2.Zero;
 
     void Deliver()
@@ -649,7 +657,6 @@ internal sealed class Physics2DSystem : EngineSystem
     void DeliverTo(Collider2D self, Collider2D other, in ContactEvent2D e, bool selfIsB)
     {
         if (self.Live is not { } s) return;
-        if (e.Phase == ContactPhase.Enter) RefreshHandlers(s);
         if (e.Trigger)
         {
             var handlers = s.TriggerHandlers;

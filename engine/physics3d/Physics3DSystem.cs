@@ -712,12 +712,13 @@ internal sealed class Physics3DSystem : EngineSystem
             }
             if (pair.A.Live is { } sa) sa.PairCount--;
             if (pair.B.Live is { } sb) sb.PairCount--;
+            _pairs.Remove(key);
+            if (!Listening(pair.A.Live, pair.B.Live, pair.Trigger)) continue;
             _events.Add(new ContactEvent3D
             {
                 A = pair.A, B = pair.B, Phase = ContactPhase3D.Exit, Trigger = pair.Trigger,
                 RelativeVelocity = VelocityOf(pair.B) - VelocityOf(pair.A),
             });
-            _pairs.Remove(key);
         }
     }
 
@@ -802,7 +803,10 @@ internal sealed class Physics3DSystem : EngineSystem
             pair.A = ca;
             pair.B = cb;
             pair.Trigger = trigger;
-            _events.Add(MakeEvent(ca, cb, ContactPhase3D.Enter, trigger, ref cd));
+            // Handlers may have been added since the collider entered the world; nobody listening, nothing to send.
+            RefreshHandlers(sa);
+            RefreshHandlers(sb);
+            if (Listening(sa, sb, trigger)) _events.Add(MakeEvent(ca, cb, ContactPhase3D.Enter, trigger, ref cd));
         }
         else if (!trigger && (sa.CollisionHandlers.Count > 0 || sb.CollisionHandlers.Count > 0))
         {
@@ -846,6 +850,10 @@ internal sealed class Physics3DSystem : EngineSystem
         }
     }
 
+    static bool Listening(Collider3DState? a, Collider3DState? b, bool trigger) => trigger
+        ? a?.TriggerHandlers.Count > 0 || b?.TriggerHandlers.Count > 0
+        : a?.CollisionHandlers.Count > 0 || b?.CollisionHandlers.Count > 0;
+
     static Vector3 VelocityOf(Collider3D c) => c.Live?.Attached is { } b ? b.StepStartVelocity : Vector3.Zero;
 
     void Deliver()
@@ -868,7 +876,6 @@ internal sealed class Physics3DSystem : EngineSystem
     void DeliverTo(Collider3D self, Collider3D other, in ContactEvent3D e, bool selfIsB)
     {
         if (self.Live is not { } s) return;
-        if (e.Phase == ContactPhase3D.Enter) RefreshHandlers(s);
         if (e.Trigger)
         {
             var handlers = s.TriggerHandlers;
