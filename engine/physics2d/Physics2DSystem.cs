@@ -290,9 +290,16 @@ internal sealed class Physics2DSystem : EngineSystem
         if (!s.ShapeDirty && version == s.SyncedVersion && s.Host is not null) return;
 
         Body host;
+        AVector2 framePos;
+        float frameAngle;
         if (s.Attached is { } b)
         {
             host = b.Live!;
+            // Measured against the body's entity, not the simulated pose: the two agree up to rounding, and
+            // rounding must not look like a change of shape.
+            var bp = b.Transform.Position;
+            framePos = new AVector2(bp.X, bp.Y);
+            frameAngle = AngleOf(b.Transform);
         }
         else
         {
@@ -312,9 +319,11 @@ internal sealed class Physics2DSystem : EngineSystem
                 WakeAround(s.Host);
             }
             host = s.Host;
+            framePos = pos;
+            frameAngle = angle;
         }
 
-        var frame = ComputeFrame(t.LocalToWorld, host.Position, host.Rotation);
+        var frame = ComputeFrame(t.LocalToWorld, framePos, frameAngle);
         if (s.ShapeDirty || !frame.NearlyEquals(s.Frame) || s.Fixtures.Count == 0 && !s.Built)
             Rebuild(c, s, host, frame);
         s.SyncedVersion = version;
@@ -489,7 +498,13 @@ internal sealed class Physics2DSystem : EngineSystem
         if (p.X != np.X || p.Y != np.Y) t.Position = new Vector3(np.X, np.Y, p.Z);
         float delta = nb.Rotation - b.SyncedAngle;
         if (delta != 0)
-            t.Rotation = Quaternion.Normalize(Quaternion.Concatenate(t.Rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, delta)));
+        {
+            var q = t.Rotation;
+            // A flat 2D entity takes the angle as it is; a tilted one is turned by the change, keeping its tilt.
+            t.Rotation = MathF.Abs(q.X) < 1e-6f && MathF.Abs(q.Y) < 1e-6f
+                ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, nb.Rotation)
+                : Quaternion.Normalize(Quaternion.Concatenate(q, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, delta)));
+        }
         b.SyncedAngle = nb.Rotation;
         b.SyncedVersion = t.Version;
     }

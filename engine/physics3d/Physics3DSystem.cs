@@ -386,8 +386,10 @@ internal sealed class Physics3DSystem : EngineSystem
                 return;
             }
             host = nb;
-            bodyPosition = ToN(nb.Position);
-            bodyRotation = Quaternion.Normalize(ToN(nb.Orientation));
+            // Measured against the body's entity, not the simulated pose: the two agree up to rounding, and
+            // rounding must not look like a change of shape.
+            bodyPosition = b.Transform.Position;
+            bodyRotation = Quaternion.Normalize(b.Transform.Rotation);
         }
         else
         {
