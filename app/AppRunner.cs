@@ -69,12 +69,20 @@ internal static class AppRunner
         {
             window = WindowBackend.Create(out string reason);
             if (window == null) return Fail(1, reason);
-            window.Open(Title, WindowWidth, WindowHeight);
+            try
+            {
+                window.Open(Title, WindowWidth, WindowHeight);
+            }
+            catch
+            {
+                window.Dispose();
+                throw;
+            }
         }
 
         int seed = options.Seed ?? Environment.TickCount;
         Log.Info($"start: data folder {dataDir}, language {Device.Language}, seed {seed}{(options.Headless ? ", headless" : "")}");
-        using var runtime = new Runtime(new RuntimeOptions
+        var runtime = new Runtime(new RuntimeOptions
         {
             Seed = seed,
             DataDir = dataDir,
@@ -84,21 +92,26 @@ internal static class AppRunner
             Input = window?.Input,
         });
         runtime.Drawer = window;
+        if (window != null) Device.UrlOpener = BrowserLauncher.Open;
 
         using var quit = new QuitSignal();
         try
         {
             GameSetup.Start(options.Scene);
             int frames = RunLoop(runtime, window, options, quit);
-            Log.Info($"quit after {frames} frames");
-            if (window != null && options.Screenshot != null)
+            if (window != null && options.Screenshot != null && options.Frames == null)
             {
-                window.SaveScreenshot(options.Screenshot);
-                Log.Info($"screenshot written to {options.Screenshot}");
+                // Closed by the user: the frame on screen was not captured, so draw one more for the picture.
+                window.CaptureNextFrame(options.Screenshot);
+                runtime.Step(FixedFrameTime);
             }
+            Log.Info($"quit after {frames} frames");
         }
         finally
         {
+            Device.RaiseQuitting();
+            // The runtime goes first: its systems save the store and stop audio while the window still exists.
+            runtime.Dispose();
             window?.Dispose();
         }
         return 0;
@@ -119,13 +132,14 @@ internal static class AppRunner
             {
                 runtime.ScreenWidth = window.Width;
                 runtime.ScreenHeight = window.Height;
+                if (options.Screenshot != null && options.Frames == frames + 1) window.CaptureNextFrame(options.Screenshot);
             }
             runtime.Step(dt);
             frames++;
             if (window == null && !options.FixedDt)
             {
                 // Headless in real time: keep to about 60 frames a second instead of spinning.
-                double spare = FixedFrameTime - (clock.Elapsed.TotalSeconds - now);
+                double spare = 1.0 / Device.TargetFrameRate - (clock.Elapsed.TotalSeconds - now);
                 if (spare > 0.001) Thread.Sleep(TimeSpan.FromSeconds(spare));
             }
         }

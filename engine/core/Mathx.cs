@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Playbox.Engine;
 
 /// <summary>Scalar helpers for game code (angles in degrees).</summary>
@@ -20,10 +22,48 @@ public static class Mathx
     public static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 
-    /// <summary>Critically damped spring towards the target; <paramref name="velocity"/> carries state between calls.</summary>
-    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime,
-        float maxSpeed = float.PositiveInfinity)
+    public static Vector2 MoveTowards(Vector2 current, Vector2 target, float maxDistance)
     {
+        Vector2 d = target - current;
+        float len = d.Length();
+        return len <= maxDistance || len == 0f ? target : current + d / len * maxDistance;
+    }
+
+    public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
+    {
+        Vector3 d = target - current;
+        float len = d.Length();
+        return len <= maxDistance || len == 0f ? target : current + d / len * maxDistance;
+    }
+
+    /// <summary>Critically damped spring towards the target over about <paramref name="smoothTime"/> seconds;
+    /// <paramref name="velocity"/> carries state between calls; the step is this frame's time unless given.</summary>
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime,
+        float maxSpeed = float.PositiveInfinity, float? deltaTime = null) =>
+        SmoothDampStep(current, target, ref velocity, smoothTime, deltaTime ?? Time.FrameTime, maxSpeed);
+
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime,
+        float maxSpeed = float.PositiveInfinity, float? deltaTime = null)
+    {
+        float dt = deltaTime ?? Time.FrameTime;
+        // Per axis, with the speed limit applied to the whole vector afterwards.
+        float vx = velocity.X, vy = velocity.Y, vz = velocity.Z;
+        var result = new Vector3(
+            SmoothDampStep(current.X, target.X, ref vx, smoothTime, dt, float.PositiveInfinity),
+            SmoothDampStep(current.Y, target.Y, ref vy, smoothTime, dt, float.PositiveInfinity),
+            SmoothDampStep(current.Z, target.Z, ref vz, smoothTime, dt, float.PositiveInfinity));
+        velocity = new Vector3(vx, vy, vz);
+        if (float.IsFinite(maxSpeed) && velocity.Length() > maxSpeed)
+        {
+            velocity = Vector3.Normalize(velocity) * maxSpeed;
+            result = MoveTowards(current, target, maxSpeed * dt);
+        }
+        return result;
+    }
+
+    static float SmoothDampStep(float current, float target, ref float velocity, float smoothTime, float deltaTime, float maxSpeed)
+    {
+        if (deltaTime <= 0f) return current;
         smoothTime = MathF.Max(0.0001f, smoothTime);
         float omega = 2f / smoothTime;
         float x = omega * deltaTime;
@@ -69,4 +109,11 @@ public static class Mathx
 
     /// <summary>1 for zero and positive values, -1 for negative ones.</summary>
     public static float Sign(float f) => f >= 0f ? 1f : -1f;
+
+    /// <summary>Rounds to the nearest integer, halves to even.</summary>
+    public static int RoundToInt(float f) => (int)MathF.Round(f);
+
+    public static int FloorToInt(float f) => (int)MathF.Floor(f);
+
+    public static int CeilToInt(float f) => (int)MathF.Ceiling(f);
 }

@@ -39,6 +39,7 @@ public sealed class Runtime : IDisposable
     readonly Dictionary<Type, EngineSystem> systemsByType = new();
     EngineSystem[] systems = Array.Empty<EngineSystem>();
     bool inFrame;
+    int deferDepth;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -65,6 +66,7 @@ public sealed class Runtime : IDisposable
         R3.ObservableSystem.DefaultFrameProvider = FrameProvider;
         R3.ObservableSystem.RegisterUnhandledExceptionHandler(e => Log.Error(e, "unhandled error in a reactive stream"));
 
+        GetSystem<StoreSystem>();
         GetSystem<PointerSystem>();
         foreach (var type in DefaultSystems) GetSystem(type);
     }
@@ -142,7 +144,7 @@ public sealed class Runtime : IDisposable
             float scaled = Clock.BeginFrame(frameTime);
 
             // 1. input
-            Input.Read(ScreenHeight);
+            Input.Read();
             foreach (var s in systems) Call(s, static s => s.OnInputRead(), "OnInputRead");
 
             // 2. scene switch
@@ -221,7 +223,7 @@ public sealed class Runtime : IDisposable
         {
             var c = pendingStart[i];
             if (c.IsDestroyed || c.started) { c.startQueued = false; continue; }
-            if (c.active)
+            if (c.active && !IsGoing(c))
             {
                 c.startQueued = false;
                 c.CallStarted();
@@ -235,6 +237,15 @@ public sealed class Runtime : IDisposable
         // Components queued by OnStarted itself start next frame.
         for (int i = n; i < pendingStart.Count; i++) pendingStart[w++] = pendingStart[i];
         pendingStart.RemoveRange(w, pendingStart.Count - w);
+    }
+
+    // A component whose destruction is already queued never starts: a copy that removes itself at once stays silent.
+    static bool IsGoing(Component c)
+    {
+        if (c.destroyQueued) return true;
+        for (var t = c.Entity.Transform; t != null; t = t.Parent)
+            if (t.Entity.destroyQueued) return true;
+        return false;
     }
 
     void RunPhysics(float scaledFrameTime)
@@ -326,7 +337,7 @@ public sealed class Runtime : IDisposable
         if (e.destroyQueued) return;
         e.destroyQueued = true;
         destroyQueue.Add(e);
-        if (!inFrame) RunDestruction();
+        if (!inFrame && deferDepth == 0) RunDestruction();
     }
 
     internal void QueueDestroy(Component c, float delay)
@@ -336,8 +347,9 @@ public sealed class Runtime : IDisposable
             delayedDestroys.Add((c, Clock.GameTime + delay));
             return;
         }
+        c.destroyQueued = true;
         componentDestroyQueue.Add(c);
-        if (!inFrame) RunDestruction();
+        if (!inFrame && deferDepth == 0) RunDestruction();
     }
 
     void RunDestruction()
@@ -355,7 +367,11 @@ public sealed class Runtime : IDisposable
                     e.destroyQueued = true;
                     destroyQueue.Add(e);
                 }
-                else if (target is Component c && !c.IsDestroyed) componentDestroyQueue.Add(c);
+                else if (target is Component c && !c.IsDestroyed)
+                {
+                    c.destroyQueued = true;
+                    componentDestroyQueue.Add(c);
+                }
             }
         }
         // OnDestroyed hooks may destroy more; the loops pick those up too.
@@ -423,6 +439,14 @@ public sealed class Runtime : IDisposable
         foreach (var root in roots) DestroyNow(root);
         scene.Roots.Clear();
         scene.IsLoaded = false;
+    }
+
+    /// <summary>Holds destruction back while a scene is built outside a frame, so a builder never sees its entities vanish.</summary>
+    internal void BeginDeferDestruction() => deferDepth++;
+
+    internal void EndDeferDestruction()
+    {
+        if (--deferDepth == 0 && !inFrame) RunDestruction();
     }
 
     internal void NotifySceneLoaded(Scene scene)

@@ -85,6 +85,7 @@ internal sealed class SceneManager
         var scene = new Scene(name, Scenes.BuildIndexOf(name));
         Active = scene;
         runtime.UnloadScene(old);
+        runtime.BeginDeferDestruction();
         try
         {
             build(scene);
@@ -92,6 +93,10 @@ internal sealed class SceneManager
         catch (Exception e)
         {
             Log.Error(e, $"building scene '{name}' failed");
+        }
+        finally
+        {
+            runtime.EndDeferDestruction();
         }
         Log.Info($"scene '{name}' loaded");
         runtime.NotifySceneLoaded(scene);
