@@ -582,7 +582,7 @@ internal sealed class Physics2DSystem : EngineSystem
     }
 
     /// <summary>
-    /// Aether makes no contacts unless a dynamic body takes part, yet a kinematic body (a snake's head moved by code)
+    /// Aether makes no contacts unless a dynamic body takes part, yet a kinematic body moved by code
     /// must still meet static and kinematic triggers: those overlaps are tested here.
     /// </summary>
     void FindKinematicTriggers()

@@ -746,7 +746,7 @@ internal sealed class Physics3DSystem : EngineSystem
 
     /// <summary>
     /// Jitter only tests pairs with an awake dynamic body, and finds new pairs only when such a body moves. Triggers
-    /// that are static or kinematic (a hole slid under resting cubes, a bullet moved by code) are therefore tested
+    /// that are static or kinematic (a zone slid under resting boxes, a projectile moved by code) are therefore tested
     /// here every step against whatever their shapes overlap.
     /// </summary>
     void FindQueriedTriggers()
@@ -1168,48 +1168,4 @@ internal sealed class Physics3DSystem : EngineSystem
             return _inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
         }
     }
-}
-
-internal enum ContactPhase3D : byte { Enter, Stay, Exit }
-
-/// <summary>A contact change found after a world step, delivered once the scan is complete.</summary>
-internal struct ContactEvent3D
-{
-    public Collider3D A;
-    public Collider3D B;
-    public ContactPhase3D Phase;
-    public bool Trigger;
-    public bool OnlyB;
-    public int PointCount;
-    /// <summary>B's velocity minus A's at the start of the step.</summary>
-    public Vector3 RelativeVelocity;
-    Points4 _points;
-    Points4 _normals;
-
-    public void SetPoint(int i, Vector3 point, Vector3 normalAToB)
-    {
-        _points[i] = point;
-        _normals[i] = normalAToB;
-    }
-
-    public readonly void GetPoint(int i, out Vector3 point, out Vector3 normalAToB)
-    {
-        point = _points[i];
-        normalAToB = _normals[i];
-    }
-
-    [InlineArray(4)]
-    struct Points4
-    {
-        Vector3 _first;
-    }
-}
-
-/// <summary>A pair of colliders that touched in the last scan.</summary>
-internal struct ContactPair3D
-{
-    public Collider3D A;
-    public Collider3D B;
-    public bool Trigger;
-    public int Stamp;
 }

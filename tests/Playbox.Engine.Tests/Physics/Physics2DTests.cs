@@ -360,7 +360,7 @@ public class Physics2DTests : HostTest
         var (body, foot) = Build(() =>
         {
             Floor();
-            var e = new Entity("chicken");
+            var e = new Entity("walker");
             e.Transform.Position = new Vector3(0, 3, 0);
             var b = e.AddComponent<Body2D>();
             e.AddComponent<BoxCollider2D>();
