@@ -264,7 +264,8 @@ internal sealed class Physics3DSystem : EngineSystem
             // A rag doll part let go must have its real mass before the impulse that throws it.
             if (motion == MotionType.Dynamic) ApplyMass(b);
         }
-        nb.AffectedByGravity = b.UseGravity;
+        // Jitter pulls with the world's gravity or not at all; other scales are added before each step.
+        nb.AffectedByGravity = b.UseGravity && b.GravityScale == 1f;
         nb.EnableCcd = b.Continuous;
         var allowed = (MotionAxes)((int)MotionAxes.All & ~(int)b.Constraints);
         if (nb.AllowedMotion != allowed) nb.AllowedMotion = allowed;
@@ -624,6 +625,8 @@ internal sealed class Physics3DSystem : EngineSystem
                 b.HasMove = b.HasRotate = false;
                 continue;
             }
+            if (b.UseGravity && b.GravityScale != 1f && b.GravityScale != 0f && nb.MotionType == MotionType.Dynamic && nb.IsActive)
+                nb.Velocity += World.Gravity * (b.GravityScale * dt);
             if (b.HasMove || b.HasRotate)
             {
                 b.VelocityBeforeMove = ToN(nb.Velocity);

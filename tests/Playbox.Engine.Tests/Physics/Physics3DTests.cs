@@ -438,4 +438,20 @@ public class Physics3DTests : HostTest
         Host.Step(2);
         Assert.Equal(new[] { "trigger-enter:cube", "trigger-exit:cube" }, zoneProbe.Heard);
     }
+
+    [Theory]
+    [InlineData(0.02f, 1f, 1f)]
+    [InlineData(0.01f, 1f, 1f)]
+    [InlineData(0.02f, 0.5f, 1f)]
+    [InlineData(0.02f, 1f, 2f)]
+    [InlineData(0.02f, 1f, 0f)]
+    public void the_world_steps_with_the_step_length_time_scale_and_gravity_scale(float step, float timeScale, float gravityScale)
+    {
+        var ball = Build(() => Ball("ball", new Vector3(0, 100, 0)));
+        ball.GravityScale = gravityScale;
+        Time.PhysicsStepLength = step;
+        Time.TimeScale = timeScale;
+        Host.StepSeconds(1);
+        Assert.Equal(-9.81f * timeScale * gravityScale, ball.Velocity.Y, 0);
+    }
 }
