@@ -22,10 +22,10 @@ internal static class PhysicsStepBench
             () => Runtime.Current.FindSystem<Physics2DSystem>()?.LastWorldStepMs ?? 0);
         ok &= Measure("3D, 200 dynamic boxes in a pit", Build3D, steps, print: true,
             () => Runtime.Current.FindSystem<Physics3DSystem>()?.LastWorldStepMs ?? 0);
-        // For comparison only (not part of the verdict): the same pit with the solver kept on the main thread.
-        Measure("3D, 200 dynamic boxes in a pit, one thread", scene =>
+        // For comparison only (not part of the verdict): the same pit with Jitter's worker threads allowed.
+        Measure("3D, 200 dynamic boxes in a pit, worker threads allowed", scene =>
         {
-            Physics3D.AllowMultiThreading = false;
+            Physics3D.AllowMultiThreading = true;
             Build3D(scene);
         }, steps, print: true, () => Runtime.Current.FindSystem<Physics3DSystem>()?.LastWorldStepMs ?? 0);
         return ok ? 0 : 1;

@@ -93,8 +93,8 @@ internal sealed class Physics3DSystem : EngineSystem
 
     public bool QueriesHitTriggers { get; set; } = true;
 
-    /// <summary>Run the solver on worker threads when many bodies are awake (on by default).</summary>
-    public bool AllowMultiThreading { get; set; } = true;
+    /// <summary>Run the solver on worker threads when many bodies are awake (off by default).</summary>
+    public bool AllowMultiThreading { get; set; }
 
     // ---------------------------------------------------------------- registration
 
