@@ -454,4 +454,43 @@ public class Physics3DTests : HostTest
         Host.StepSeconds(1);
         Assert.Equal(-9.81f * timeScale * gravityScale, ball.Velocity.Y, 0);
     }
+
+    [Fact]
+    public void a_body_out_of_the_simulation_holds_still_and_leaves_the_queries_until_it_returns()
+    {
+        var ball = Build(() =>
+        {
+            Floor();
+            var b = Ball("ball", new Vector3(0, 3, 0));
+            b.Simulated = false;
+            return b;
+        });
+        Host.StepSeconds(1);
+        Assert.Equal(3f, ball.Transform.Position.Y, 3);
+        Assert.Empty(Physics3D.OverlapSphere(new Vector3(0, 3, 0), 0.2f));
+        ball.Simulated = true;
+        Assert.Single(Physics3D.OverlapSphere(new Vector3(0, 3, 0), 0.2f));
+        Host.StepSeconds(2);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void a_moving_mesh_collider_uses_its_hull_and_rests_on_the_floor()
+    {
+        var body = Build(() =>
+        {
+            Floor();
+            var e = new Entity("crate");
+            e.Transform.Position = new Vector3(0, 2, 0);
+            var b = e.AddComponent<Body3D>();
+            var corners = new List<Vector3>();
+            for (int i = 0; i < 8; i++) corners.Add(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f));
+            // Any triangles will do: a moving mesh is its vertices' hull.
+            e.AddComponent<MeshCollider3D>().SetMesh(corners.ToArray(), new[] { 0, 1, 2, 4, 5, 6, 3, 7, 1 });
+            return b;
+        });
+        Host.StepSeconds(3);
+        Assert.Equal(0.5f, body.Transform.Position.Y, 1);
+        Assert.True(Host.LogContains("convex hull"));
+    }
 }
