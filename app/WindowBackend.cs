@@ -1,4 +1,6 @@
 using Playbox.Engine;
+using Playbox.Engine.Raylib;
+using Playbox.Engine.Raylib.Demo;
 
 namespace Playbox.App;
 
@@ -8,7 +10,10 @@ internal static class WindowBackend
     /// <summary>A new, unopened window host, or null (with the reason) when this build has none.</summary>
     public static IWindowHost? Create(out string reason)
     {
-        reason = "the window is not available in this build yet; run with --headless";
-        return null;
+        reason = "";
+        return new RaylibWindowHost();
     }
+
+    /// <summary>Scenes of the backend itself (the hidden drawing demo, "--scene EngineDemo").</summary>
+    public static void RegisterScenes() => EngineDemo.Register();
 }

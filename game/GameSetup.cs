@@ -8,6 +8,7 @@ public static class GameSetup
     /// <summary>Registers every scene builder and the build order; safe to call more than once.</summary>
     public static void Register()
     {
+        Shell.ShellScenes.Register();
     }
 
     /// <summary>Opens the first scene of a run: <paramref name="sceneName"/> when given, else the first of the build order.</summary>

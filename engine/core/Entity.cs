@@ -224,6 +224,14 @@ public sealed class Entity
         return null;
     }
 
+    /// <summary>Every match on this entity and its ancestors, nearest first.</summary>
+    public T[] GetComponentsInParent<T>() where T : class
+    {
+        var list = new List<T>();
+        for (var t = Transform; t != null; t = t.Parent) t.Entity.GetComponents(list);
+        return list.ToArray();
+    }
+
     // Inside a template nothing is "active", yet builders and tests still look things up there.
     bool IsTemplateTree => scene == null && activeSelf;
 
@@ -294,33 +302,20 @@ public sealed class Entity
     /// <summary>The first active entity with this name (or a path "a/b" from a root).</summary>
     public static Entity? Find(string name)
     {
-        if (name.Contains('/'))
+        int slash = name.IndexOf('/');
+        if (slash >= 0)
         {
-            int slash = name.IndexOf('/');
             var root = Find(name[..slash]);
             var t = root?.Transform.Find(name[(slash + 1)..]);
             return t != null && t.Entity.activeInHierarchy ? t.Entity : null;
         }
-        Entity? found = null;
-        World.Visit(e =>
-        {
-            if (e.Name == name) { found = e; return false; }
-            return true;
-        }, includeInactive: false);
-        return found;
+        return World.FindEntity(name, byTag: false);
     }
 
-    public static Entity? FindWithTag(string tag)
-    {
-        Entity? found = null;
-        World.Visit(e =>
-        {
-            if (e.Tag == tag) { found = e; return false; }
-            return true;
-        }, includeInactive: false);
-        return found;
-    }
+    /// <summary>The first active entity with this tag.</summary>
+    public static Entity? FindWithTag(string tag) => World.FindEntity(tag, byTag: true);
 
+    /// <summary>Every active entity with this tag.</summary>
     public static Entity[] FindAllWithTag(string tag)
     {
         var list = new List<Entity>();

@@ -3,15 +3,66 @@ namespace Playbox.Engine;
 /// <summary>Finds components across the live entities (the active scene and the entities kept across scenes).</summary>
 public static class World
 {
+    /// <summary>The first component of type <typeparamref name="T"/> on a live entity (active ones only unless asked).</summary>
     public static T? FindFirst<T>(bool includeInactive = false) where T : class
     {
-        T? found = null;
-        Visit(e =>
+        var runtime = Runtime.Current;
+        return FindFirstIn<T>(runtime.ActiveScene, includeInactive) ?? FindFirstIn<T>(runtime.KeptScene, includeInactive);
+    }
+
+    static T? FindFirstIn<T>(Scene scene, bool includeInactive) where T : class
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
-            found = e.GetComponent<T>();
-            return found == null;
-        }, includeInactive);
-        return found;
+            var found = FindFirstIn<T>(roots[i], includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    static T? FindFirstIn<T>(Entity e, bool includeInactive) where T : class
+    {
+        if (e.IsDestroyed || !includeInactive && !e.ActiveInHierarchy) return null;
+        var own = e.GetComponent<T>();
+        if (own != null) return own;
+        var kids = e.Transform.ChildList;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var found = FindFirstIn<T>(kids[i].Entity, includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The first active live entity with this name (or tag); no allocation, so it is fine in a frame hook.</summary>
+    internal static Entity? FindEntity(string key, bool byTag)
+    {
+        var runtime = Runtime.Current;
+        return FindEntityIn(runtime.ActiveScene.Roots, key, byTag) ?? FindEntityIn(runtime.KeptScene.Roots, key, byTag);
+    }
+
+    static Entity? FindEntityIn(List<Entity> entities, string key, bool byTag)
+    {
+        for (int i = 0; i < entities.Count; i++)
+        {
+            var found = FindEntityIn(entities[i], key, byTag);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    static Entity? FindEntityIn(Entity e, string key, bool byTag)
+    {
+        if (e.IsDestroyed || !e.ActiveInHierarchy) return null;
+        if ((byTag ? e.Tag : e.Name) == key) return e;
+        var kids = e.Transform.ChildList;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var found = FindEntityIn(kids[i].Entity, key, byTag);
+            if (found != null) return found;
+        }
+        return null;
     }
 
     public static IReadOnlyList<T> FindAll<T>(bool includeInactive = false) where T : class

@@ -99,7 +99,11 @@ public class ReactiveTests : HostTest
         Observable.EveryUpdate().Subscribe(_ => ticks++);
         Host.Step(2);
         Host.Dispose();
+        Assert.IsNotType<EngineFrameProvider>(ObservableSystem.DefaultFrameProvider);
+        Assert.IsNotType<EngineTimeProvider>(ObservableSystem.DefaultTimeProvider);
+        Assert.Null(Runtime.CurrentOrNull);
         using var second = new HeadlessHost();
+        Assert.Same(second.Runtime.FrameProvider, ObservableSystem.DefaultFrameProvider);
         second.LoadScene(_ => { });
         second.Step(3);
         Assert.Equal(2, ticks);

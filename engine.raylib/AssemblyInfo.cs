@@ -1,0 +1,4 @@
+using System.Runtime.CompilerServices;
+
+[assembly: InternalsVisibleTo("Playbox.Bench")]
+[assembly: InternalsVisibleTo("Playbox.Game.Tests")]

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Playbox.Engine.Raylib;
+
+/// <summary>
+/// Mouse and keyboard of the window as the engine's raw input. Raylib counts pixels from the top left; the engine from
+/// the bottom left, so y is flipped here. The desktop has no touch screen through GLFW: the engine itself treats the
+/// mouse as touch 0.
+/// </summary>
+internal sealed class RaylibInput : IInputSource
+{
+    static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    readonly bool[] held = new bool[Enum.GetValues<Key>().Length + 1];
+
+    public bool HasMouse => true;
+    public Vector2 MousePosition { get; private set; }
+    public bool MouseHeld { get; private set; }
+    public float MouseScroll { get; private set; }
+    public int TouchCount => 0;
+
+    public void GetTouch(int index, out int fingerId, out Vector2 position) =>
+        throw new ArgumentOutOfRangeException(nameof(index), "the window reports no touches; the mouse is touch 0");
+
+    public bool IsKeyHeld(Key key) => (int)key < held.Length && held[(int)key];
+
+    public void Poll()
+    {
+        Vector2 p = Raylib_cs.Raylib.GetMousePosition();
+        int height = Raylib_cs.Raylib.GetScreenHeight();
+        MousePosition = new Vector2(p.X, height - p.Y);
+        MouseHeld = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        MouseScroll = Raylib_cs.Raylib.GetMouseWheelMove();
+        foreach (var (key, rl) in KeyMap) held[(int)key] = Raylib_cs.Raylib.IsKeyDown(rl);
+    }
+
+    static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>();
+        for (int i = 0; i < 26; i++) map.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) map.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 10; i++) map.Add((Key.Keypad0 + i, KeyboardKey.Kp0 + i));
+        for (int i = 0; i < 12; i++) map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        map.AddRange([
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab), (Key.Delete, KeyboardKey.Delete),
+            (Key.Insert, KeyboardKey.Insert), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+            (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.Minus, KeyboardKey.Minus), (Key.Equals, KeyboardKey.Equal), (Key.Comma, KeyboardKey.Comma),
+            (Key.Period, KeyboardKey.Period), (Key.Slash, KeyboardKey.Slash), (Key.Backslash, KeyboardKey.Backslash),
+            (Key.Semicolon, KeyboardKey.Semicolon), (Key.Apostrophe, KeyboardKey.Apostrophe),
+            (Key.LeftBracket, KeyboardKey.LeftBracket), (Key.RightBracket, KeyboardKey.RightBracket), (Key.Grave, KeyboardKey.Grave),
+            (Key.KeypadEnter, KeyboardKey.KpEnter), (Key.KeypadPlus, KeyboardKey.KpAdd), (Key.KeypadMinus, KeyboardKey.KpSubtract),
+        ]);
+        return map.ToArray();
+    }
+}

@@ -1,0 +1,112 @@
+using Playbox.Engine.Drawing;
+using Playbox.Engine.Raylib.Drawing;
+using Playbox.Engine.Raylib.Text;
+
+namespace Playbox.Engine.Raylib;
+
+/// <summary>
+/// The desktop window through Raylib: opens it (portrait 540 × 960 by default, resizable, vsync, 60 fps), feeds mouse
+/// and keys to the engine, draws each frame of the runtime (cameras, then the screen overlay such as the UI), toggles
+/// fullscreen on F11 and writes screenshots. Game code never sees Raylib; it talks to the engine.
+/// </summary>
+public sealed class RaylibWindowHost : IWindowHost
+{
+    readonly WindowOptions options;
+    readonly RaylibInput input = new();
+    GpuTextures? textures;
+    RaylibFonts? fonts;
+    FrameRenderer? renderer;
+    Runtime? lastRuntime;
+    string? pendingScreenshot;
+
+    public RaylibWindowHost(WindowOptions? options = null) => this.options = options ?? new WindowOptions();
+
+    /// <summary>Replaces what is drawn over the world (by default the UI system's canvases and <see cref="Overlays"/>).</summary>
+    public Action<Runtime, IScreenDrawer>? DrawOverlay
+    {
+        get => overlay;
+        set
+        {
+            overlay = value;
+            if (renderer != null) renderer.DrawOverlay = value;
+        }
+    }
+
+    Action<Runtime, IScreenDrawer>? overlay;
+
+    /// <summary>Extra screen-space drawing after the UI (debug overlays).</summary>
+    public static event Action<Runtime, IScreenDrawer>? Overlays;
+
+    public IInputSource Input => input;
+    public int Width => Window.IsOpen ? Window.Width : options.Width;
+    public int Height => Window.IsOpen ? Window.Height : options.Height;
+    public float Dpi => Window.IsOpen ? 96f * Raylib_cs.Raylib.GetWindowScaleDPI().X : 96f;
+    public bool CloseRequested => Window.IsOpen && Window.CloseRequested;
+
+    public void Open(string title, int width, int height)
+    {
+        Window.Open(options with { Title = title, Width = width, Height = height });
+        textures = new GpuTextures();
+        fonts = new RaylibFonts();
+        fonts.EnsureLoaded();
+        FontMetrics.Current = fonts;
+        renderer = new FrameRenderer(textures, fonts) { DrawOverlay = overlay ?? DrawRegisteredOverlays };
+    }
+
+    // The UI's canvases, then anything else that registered.
+    static void DrawRegisteredOverlays(Runtime runtime, IScreenDrawer drawer)
+    {
+        runtime.FindSystem<Playbox.Engine.UI.UISystem>()?.Draw(drawer);
+        Overlays?.Invoke(runtime, drawer);
+    }
+
+    public void DrawFrame(Runtime runtime)
+    {
+        if (renderer is null) return;
+        lastRuntime = runtime;
+        Window.HandleFullscreenKey();
+        // Glyphs the game asked for since the last frame are loaded between frames.
+        fonts!.EnsureLoaded();
+        Render(runtime, pendingScreenshot);
+        pendingScreenshot = null;
+    }
+
+    bool Render(Runtime runtime, string? screenshot)
+    {
+        int w = Window.Width, h = Window.Height;
+        runtime.ScreenWidth = w;
+        runtime.ScreenHeight = h;
+        Raylib_cs.Raylib.BeginDrawing();
+        renderer!.Draw(runtime, w, h);
+        // The picture is read before the buffers swap; afterwards the back buffer is undefined.
+        bool written = screenshot == null || Window.SaveScreenshot(screenshot);
+        Raylib_cs.Raylib.EndDrawing();
+        return written;
+    }
+
+    /// <summary>Writes a PNG of the last frame: the frame is drawn again unchanged (no time passes) and read back.
+    /// Throws <see cref="IOException"/> when it cannot be written, so a caller never reports a picture that is not there.</summary>
+    public void SaveScreenshot(string path)
+    {
+        if (renderer is null || lastRuntime is null || lastRuntime.IsDisposed)
+            throw new IOException($"no frame to write to {path}: the window never drew one");
+        lastRuntime.MakeCurrent();
+        if (!Render(lastRuntime, path)) throw new IOException($"could not write the screenshot {path}");
+    }
+
+    /// <summary>Asks for the next drawn frame to be written to <paramref name="path"/>.</summary>
+    public void ScreenshotNextFrame(string path) => pendingScreenshot = path;
+
+    public void CaptureNextFrame(string path) => ScreenshotNextFrame(path);
+
+    public void Dispose()
+    {
+        if (!Window.IsOpen) return;
+        if (FontMetrics.Current == fonts) FontMetrics.Current = new EstimatedFontMetrics();
+        renderer?.Dispose();
+        fonts?.Dispose();
+        textures?.Dispose();
+        renderer = null;
+        Window.Close();
+    }
+}
