@@ -86,9 +86,16 @@ internal static class EffectRecipes
 
     private static (float[], int) Bloop()
     {
-        var b = Buf(0.12);
-        Tone(b, 0, 0.1f, 520f, 980f, 0.7f, Wave.Sine, 0.002f, 0.07f);
-        Tone(b, 0, 0.1f, 1040f, 1960f, 0.12f, Wave.Sine, 0.002f, 0.04f);
+        // A rounded blip sliding up almost an octave.
+        var b = Sfxr.Render(new SfxrParams
+        {
+            Wave = Wave.Sine, Frequency = 520f, Slide = 9f, Attack = 0.002f, Sustain = 0.025f, Decay = 0.07f, Punch = 0.2f,
+        });
+        var overtone = Sfxr.Render(new SfxrParams
+        {
+            Wave = Wave.Triangle, Frequency = 1040f, Slide = 9f, Attack = 0.002f, Sustain = 0.01f, Decay = 0.05f, Volume = 0.08f,
+        });
+        for (int i = 0; i < Math.Min(b.Length, overtone.Length); i++) b[i] += overtone[i];
         return FinishMono(b, 0.45f);
     }
 
@@ -144,7 +151,11 @@ internal static class EffectRecipes
     {
         // Something dropping into a hole: a descending bloop and a soft landing.
         var b = Buf(0.5);
-        Tone(b, 0, 0.32f, 780f, 180f, 0.7f, Wave.Sine, 0.004f, 0.25f);
+        var fall = Sfxr.Render(new SfxrParams
+        {
+            Wave = Wave.Sine, Frequency = 780f, Slide = -6.6f, Attack = 0.004f, Sustain = 0.12f, Decay = 0.2f, Volume = 0.7f,
+        });
+        Array.Copy(fall, b, Math.Min(fall.Length, b.Length));
         Tone(b, 0, 0.32f, 1560f, 360f, 0.15f, Wave.Sine, 0.004f, 0.12f);
         Thump(b, 0.3f, 160f, 70f, 0.5f, 0.12f);
         return FinishMono(b, 0.55f);
@@ -402,8 +413,11 @@ internal static class EffectRecipes
     private static (float[], int) SadBoing()
     {
         // A sad wobbly boing: the flower was hit.
-        var b = Buf(0.7);
-        Tone(b, 0, 0.6f, 700f, 260f, 0.6f, Wave.Triangle, 0.005f, 0.5f, 0.06f, 11f);
+        var b = Sfxr.Render(new SfxrParams
+        {
+            Wave = Wave.Triangle, Frequency = 700f, Slide = -2.4f, VibratoDepth = 0.06f, VibratoRate = 11f,
+            Attack = 0.005f, Sustain = 0.15f, Decay = 0.45f, Punch = 0.3f, LowPass = 4000f, Volume = 0.6f,
+        });
         return FinishMono(b, 0.5f, 0.1f);
     }
 
@@ -553,9 +567,13 @@ internal static class EffectRecipes
     private static (float[], int) Bubble(int variant)
     {
         // A bubble popping: a tiny rising "plip" (the resonance of a shrinking bubble) and a puff of air.
-        var b = Buf(0.09);
         float f = variant == 1 ? 1050f : 1400f;
-        Tone(b, 0, 0.06f, f, f * 2.1f, 0.7f, Wave.Sine, 0.0008f, 0.03f);
+        var plip = Sfxr.Render(new SfxrParams
+        {
+            Wave = Wave.Sine, Frequency = f, Slide = 17f, Attack = 0.0008f, Sustain = 0.008f, Decay = 0.05f, Volume = 0.7f,
+        });
+        var b = new float[Math.Max(plip.Length, Dsp.Frames(0.09))];
+        Array.Copy(plip, b, plip.Length);
         Noise(b, 0, 0.015f, 4500f, 3000f, 1f, 0.25f, 0.0003f, 0.006f, (uint)(170 + variant));
         return FinishMono(b, 0.5f);
     }
