@@ -35,6 +35,11 @@ public sealed class RectTransform : Component
     internal int sizesStamp = -1;
     internal LayoutSizes sizesCache;
 
+    // Where the last pass found the element, to notice re-parenting and re-ordering (a copy starts unseen).
+    [NonSerialized] internal Transform? seenParent;
+    [NonSerialized] internal int seenIndex = -1;
+    [NonSerialized] internal int seenChildCount = -1;
+
     /// <summary>Lower-left anchor as fractions of the parent's rectangle.</summary>
     public Vector2 AnchorMin { get { Current(); return anchorMin; } set { SyncFromTransform(); anchorMin = value; Changed(); } }
 

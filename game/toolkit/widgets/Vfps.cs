@@ -22,8 +22,9 @@ public class Vfps : Component
         time += Time.RealFrameTime;
         if (time <= Period) return;
         fps = frames / time;
+        // the count and the time restart together: keeping the excess time against a fresh count would read low
         frames = 0;
-        time -= Period;
+        time = 0f;
         text ??= GetComponent<Text>();
         if (text != null) text.Content = fps.ToString("###", CultureInfo.InvariantCulture);
     }
