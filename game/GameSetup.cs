@@ -9,6 +9,7 @@ public static class GameSetup
     public static void Register()
     {
         Shell.ShellScenes.Register();
+        Shell.MenuScenes.Register();
         TicTocPoe.TicTacToeScene.Register();
     }
 
