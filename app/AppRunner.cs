@@ -70,12 +70,20 @@ internal static class AppRunner
         {
             window = WindowBackend.Create(out string reason);
             if (window == null) return Fail(1, reason);
-            window.Open(Title, WindowWidth, WindowHeight);
+            try
+            {
+                window.Open(Title, WindowWidth, WindowHeight);
+            }
+            catch
+            {
+                window.Dispose();
+                throw;
+            }
         }
 
         int seed = options.Seed ?? Environment.TickCount;
         Log.Info($"start: data folder {dataDir}, language {Device.Language}, seed {seed}{(options.Headless ? ", headless" : "")}");
-        using var runtime = new Runtime(new RuntimeOptions
+        var runtime = new Runtime(new RuntimeOptions
         {
             Seed = seed,
             DataDir = dataDir,
@@ -85,6 +93,7 @@ internal static class AppRunner
             Input = window?.Input,
         });
         runtime.Drawer = window;
+        if (window != null) Device.UrlOpener = BrowserLauncher.Open;
 
         using var quit = new QuitSignal();
         try
@@ -101,6 +110,9 @@ internal static class AppRunner
         }
         finally
         {
+            Device.RaiseQuitting();
+            // The runtime goes first: its systems save the store and stop audio while the window still exists.
+            runtime.Dispose();
             window?.Dispose();
         }
         return 0;
@@ -128,7 +140,7 @@ internal static class AppRunner
             if (window == null && !options.FixedDt)
             {
                 // Headless in real time: keep to about 60 frames a second instead of spinning.
-                double spare = FixedFrameTime - (clock.Elapsed.TotalSeconds - now);
+                double spare = 1.0 / Device.TargetFrameRate - (clock.Elapsed.TotalSeconds - now);
                 if (spare > 0.001) Thread.Sleep(TimeSpan.FromSeconds(spare));
             }
         }

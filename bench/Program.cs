@@ -4,6 +4,7 @@ using Playbox.Bench.Core;
 var commands = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal)
 {
     ["core"] = CoreFrameBench.Run,
+    ["tween"] = Playbox.Bench.Tweening.TweenBench.Run,
 };
 
 if (args.Length == 0 || !commands.TryGetValue(args[0], out var run))

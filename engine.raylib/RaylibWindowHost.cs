@@ -21,7 +21,7 @@ public sealed class RaylibWindowHost : IWindowHost
 
     public RaylibWindowHost(WindowOptions? options = null) => this.options = options ?? new WindowOptions();
 
-    /// <summary>Draws screen-space things after the world (the UI). Set before the first frame or any time after.</summary>
+    /// <summary>Replaces what is drawn over the world (by default the UI system's canvases and <see cref="Overlays"/>).</summary>
     public Action<Runtime, IScreenDrawer>? DrawOverlay
     {
         get => overlay;
@@ -34,7 +34,7 @@ public sealed class RaylibWindowHost : IWindowHost
 
     Action<Runtime, IScreenDrawer>? overlay;
 
-    /// <summary>Hooks that other engine areas register to draw over the world (the UI does it at start-up).</summary>
+    /// <summary>Extra screen-space drawing after the UI (debug overlays).</summary>
     public static event Action<Runtime, IScreenDrawer>? Overlays;
 
     public IInputSource Input => input;
@@ -53,7 +53,12 @@ public sealed class RaylibWindowHost : IWindowHost
         renderer = new FrameRenderer(textures, fonts) { DrawOverlay = overlay ?? DrawRegisteredOverlays };
     }
 
-    static void DrawRegisteredOverlays(Runtime runtime, IScreenDrawer drawer) => Overlays?.Invoke(runtime, drawer);
+    // The UI's canvases, then anything else that registered.
+    static void DrawRegisteredOverlays(Runtime runtime, IScreenDrawer drawer)
+    {
+        runtime.FindSystem<Playbox.Engine.UI.UISystem>()?.Draw(drawer);
+        Overlays?.Invoke(runtime, drawer);
+    }
 
     public void DrawFrame(Runtime runtime)
     {
@@ -66,7 +71,7 @@ public sealed class RaylibWindowHost : IWindowHost
         pendingScreenshot = null;
     }
 
-    void Render(Runtime runtime, string? screenshot)
+    bool Render(Runtime runtime, string? screenshot)
     {
         int w = Window.Width, h = Window.Height;
         runtime.ScreenWidth = w;
@@ -74,20 +79,19 @@ public sealed class RaylibWindowHost : IWindowHost
         Raylib_cs.Raylib.BeginDrawing();
         renderer!.Draw(runtime, w, h);
         // The picture is read before the buffers swap; afterwards the back buffer is undefined.
-        if (screenshot != null) Window.SaveScreenshot(screenshot);
+        bool written = screenshot == null || Window.SaveScreenshot(screenshot);
         Raylib_cs.Raylib.EndDrawing();
+        return written;
     }
 
-    /// <summary>Writes a PNG of the last frame: the frame is drawn again unchanged (no time passes) and read back.</summary>
+    /// <summary>Writes a PNG of the last frame: the frame is drawn again unchanged (no time passes) and read back.
+    /// Throws <see cref="IOException"/> when it cannot be written, so a caller never reports a picture that is not there.</summary>
     public void SaveScreenshot(string path)
     {
         if (renderer is null || lastRuntime is null || lastRuntime.IsDisposed)
-        {
-            Log.Error($"no frame to write to {path}: the window never drew one");
-            return;
-        }
+            throw new IOException($"no frame to write to {path}: the window never drew one");
         lastRuntime.MakeCurrent();
-        Render(lastRuntime, path);
+        if (!Render(lastRuntime, path)) throw new IOException($"could not write the screenshot {path}");
     }
 
     /// <summary>Asks for the next drawn frame to be written to <paramref name="path"/>.</summary>

@@ -25,7 +25,7 @@ public static class EngineDemo
     static readonly Color Pink = Color.FromHex("#ffc8dd");
     static readonly Color Yellow = Color.FromHex("#ffd97d");
 
-    /// <summary>Extra scene content (the UI part of the demo) added by whoever owns it.</summary>
+    /// <summary>Extra scene content added by whoever extends the demo.</summary>
     public static event Action<Scene>? Building;
 
     public static void Register()
@@ -75,48 +75,48 @@ public static class EngineDemo
             .RoundedRect(new Rect(2, 2, 92, 92), 30, Mint).Outline(5, Color.White, OutlinePlacement.Inside)
             .ToSprite("demo/panel", border: new SpriteBorder(34, 34, 34, 34)));
 
-        Sprite("Card", card, new Vector3(-1.0f, 3.2f, 0), order: 0);
-        Sprite("Face", face, new Vector3(-1.6f, 2.6f, 0), order: 1);
-        var mirrored = Sprite("Face Mirrored", face, new Vector3(0.2f, 2.7f, 0), order: 2);
+        Sprite("Card", card, new Vector3(-1.0f, 1.9f, 0), order: 0);
+        Sprite("Face", face, new Vector3(-1.6f, 1.3f, 0), order: 1);
+        var mirrored = Sprite("Face Mirrored", face, new Vector3(0.2f, 1.4f, 0), order: 2);
         mirrored.FlipX = true;
         mirrored.Transform.LocalScale = new Vector3(0.7f);
-        var slab = Sprite("Panel", panel, new Vector3(1.45f, 3.0f, 0), order: 0);
+        var slab = Sprite("Panel", panel, new Vector3(1.6f, 1.75f, 0), order: 0);
         slab.DrawMode = SpriteDrawMode.Sliced;
-        slab.Size = new Vector2(1.7f, 2.2f);
+        slab.Size = new Vector2(1.5f, 1.5f);
         slab.Color = Color.White;
 
         // A row of small faces tinted through the palette, in alternating sorting order so they overlap both ways.
         Color[] tints = [Color.White, Pink, Sky, Mint, Lilac, Butter];
         for (int i = 0; i < 6; i++)
         {
-            var small = Sprite($"Face {i}", face, new Vector3(-2.1f + i * 0.84f, 1.0f, 0), order: i % 2 == 0 ? 5 : 4);
+            var small = Sprite($"Face {i}", face, new Vector3(-2.1f + i * 0.84f, 0.15f, 0), order: i % 2 == 0 ? 5 : 4);
             small.Color = tints[i];
-            small.Transform.LocalScale = new Vector3(0.9f);
+            small.Transform.LocalScale = new Vector3(0.75f);
             small.Transform.LocalEulerAngles = new Vector3(0, 0, -15 + i * 6);
         }
 
         // Lit meshes seen by the perspective camera.
         var cube = new Entity("Cube") { Layer = MeshLayer };
         var cubeRenderer = cube.AddComponent<MeshRenderer>();
-        cubeRenderer.Mesh = MeshShapes.Cube(1.3f);
+        cubeRenderer.Mesh = MeshShapes.Cube(1.1f);
         cubeRenderer.SharedMaterial = new Material("demo-cube") { Color = Coral };
-        cube.Transform.Position = new Vector3(-1.1f, -1.3f, 0);
+        cube.Transform.Position = new Vector3(-1.2f, -1.6f, 0);
         cube.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.45f, 0.1f);
-        cube.AddComponent<Spin>().DegreesPerSecond = new Vector3(0, 40, 0);
+        cube.AddComponent<Spin>().DegreesPerSecond = new Vector3(25, 40, 0);
 
         var ball = new Entity("Ball") { Layer = MeshLayer };
         var ballRenderer = ball.AddComponent<MeshRenderer>();
-        ballRenderer.Mesh = MeshShapes.Sphere(0.75f, 32, 20);
+        ballRenderer.Mesh = MeshShapes.Sphere(0.65f, 32, 20);
         ballRenderer.SharedMaterial = new Material("demo-ball") { Color = Sky };
-        ball.Transform.Position = new Vector3(1.2f, -1.3f, 0);
+        ball.Transform.Position = new Vector3(1.3f, -1.6f, 0);
 
         // Particles: a fountain of pastel dots.
         var fountain = new Entity("Fountain");
-        fountain.Transform.Position = new Vector3(0, -4.2f, 0);
+        fountain.Transform.Position = new Vector3(0, -3.9f, 0);
         var ps = fountain.AddComponent<ParticleSystem>();
         ps.RateOverTime = 60;
         ps.StartLifetime = new ValueRange(1.2f, 1.8f);
-        ps.StartSpeed = new ValueRange(3.5f, 5f);
+        ps.StartSpeed = new ValueRange(2.5f, 3.5f);
         ps.StartSize = new ValueRange(0.12f, 0.3f);
         ps.ShapeAngle = 20;
         ps.ShapeRadius = 0.2f;
@@ -130,10 +130,10 @@ public static class EngineDemo
 
         // An animator bouncing a face, and a frame animation blinking a star.
         var bouncer = new Entity("Bouncer");
-        bouncer.Transform.Position = new Vector3(-1.8f, -3.3f, 0);
+        bouncer.Transform.Position = new Vector3(-1.9f, -3.35f, 0);
         var body = new Entity("Body");
         body.Transform.SetParent(bouncer.Transform, false);
-        Attach(body, face).Transform.LocalScale = new Vector3(0.8f);
+        Attach(body, face).Transform.LocalScale = new Vector3(0.6f);
         var bounce = new AnimationClip("bounce", 0.8f)
             .Position("Body", (0, Vector3.Zero), (0.4f, new Vector3(0, 0.6f, 0)), (0.8f, Vector3.Zero))
             .Scale("Body", (0, new Vector3(1.1f, 0.9f, 1)), (0.2f, Vector3.One), (0.8f, new Vector3(1.1f, 0.9f, 1)));
@@ -145,7 +145,7 @@ public static class EngineDemo
             .Transition("bounce", "rest", AnimatorCondition.IfNot("move"));
 
         var blink = new Entity("Blinking Star");
-        blink.Transform.Position = new Vector3(1.9f, -3.3f, 0);
+        blink.Transform.Position = new Vector3(1.95f, -3.1f, 0);
         var frames = new Sprite[4];
         for (int i = 0; i < frames.Length; i++)
         {
@@ -159,6 +159,7 @@ public static class EngineDemo
         flip.Frames = frames;
         flip.FramesPerSecond = 6;
 
+        EngineDemoUi.Build([Pink, Sky, Mint], Coral);
         Building?.Invoke(scene);
     }
 

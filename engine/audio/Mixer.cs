@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Playbox.Engine.Audio;
 
@@ -594,14 +596,14 @@ public sealed class Mixer
                 long room = safeEnd - v.Pos;
                 n = step == 0 ? frames - done : (int)Math.Min(frames - done, (room + step - 1) / step);
                 ref float a = ref Unsafe.Add(ref a0, done * outCh);
-                Kernel(ref s0, srcCh, ref a, outCh, ref v.Pos, step, n, g, dg);
+                Kernel(ref s0, srcCh, frameCount, ref a, outCh, ref v.Pos, step, n, g, dg);
             }
             else
             {
                 // The last frame interpolates towards the loop start, or towards silence.
                 n = 1;
                 int i = (int)(v.Pos >> 32);
-                float f = (uint)v.Pos * FracScale;
+                float f = (v.Pos & 0xFFFFFFFFL) * FracScale;
                 ref float a = ref Unsafe.Add(ref a0, done * outCh);
                 for (int c = 0; c < outCh; c++)
                 {
@@ -623,7 +625,7 @@ public sealed class Mixer
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
-    private static void Kernel(ref float src, int srcCh, ref float acc, int outCh, ref long pos, long step, int n, float g, float dg)
+    private static void Kernel(ref float src, int srcCh, int srcFrames, ref float acc, int outCh, ref long pos, long step, int n, float g, float dg)
     {
         long p = pos;
         if (step == (1L << 32) && (uint)p == 0)
@@ -633,7 +635,22 @@ public sealed class Mixer
             if (srcCh == 2 && outCh == 2)
             {
                 ref float s = ref Unsafe.Add(ref src, i * 2);
-                for (int k = 0; k < n; k++)
+                int k = 0;
+                if (Vector256.IsHardwareAccelerated && n >= 4)
+                {
+                    // Four stereo frames per step, the gain ramp spread over them.
+                    var gv = Vector256.Create(g, g, g + dg, g + dg, g + 2 * dg, g + 2 * dg, g + 3 * dg, g + 3 * dg);
+                    var gstep = Vector256.Create(4 * dg);
+                    for (; k + 4 <= n; k += 4)
+                    {
+                        ref float a = ref Unsafe.Add(ref acc, 2 * k);
+                        var x = Vector256.LoadUnsafe(ref Unsafe.Add(ref s, 2 * k));
+                        (Vector256.LoadUnsafe(ref a) + x * gv).StoreUnsafe(ref a);
+                        gv += gstep;
+                    }
+                    g += dg * k;
+                }
+                for (; k < n; k++)
                 {
                     Unsafe.Add(ref acc, 2 * k) += Unsafe.Add(ref s, 2 * k) * g;
                     Unsafe.Add(ref acc, 2 * k + 1) += Unsafe.Add(ref s, 2 * k + 1) * g;
@@ -643,7 +660,25 @@ public sealed class Mixer
             else if (srcCh == 1 && outCh == 2)
             {
                 ref float s = ref Unsafe.Add(ref src, i);
-                for (int k = 0; k < n; k++)
+                int k = 0;
+                if (Vector256.IsHardwareAccelerated && n >= 4)
+                {
+                    var gv = Vector256.Create(g, g, g + dg, g + dg, g + 2 * dg, g + 2 * dg, g + 3 * dg, g + 3 * dg);
+                    var gstep = Vector256.Create(4 * dg);
+                    var lowIdx = Vector128.Create(0, 0, 1, 1);
+                    var highIdx = Vector128.Create(2, 2, 3, 3);
+                    for (; k + 4 <= n; k += 4)
+                    {
+                        // Four mono samples, each doubled into left and right.
+                        var m = Vector128.LoadUnsafe(ref Unsafe.Add(ref s, k));
+                        var x = Vector256.Create(Vector128.Shuffle(m, lowIdx), Vector128.Shuffle(m, highIdx));
+                        ref float a = ref Unsafe.Add(ref acc, 2 * k);
+                        (Vector256.LoadUnsafe(ref a) + x * gv).StoreUnsafe(ref a);
+                        gv += gstep;
+                    }
+                    g += dg * k;
+                }
+                for (; k < n; k++)
                 {
                     float x = Unsafe.Add(ref s, k) * g;
                     Unsafe.Add(ref acc, 2 * k) += x;
@@ -669,12 +704,19 @@ public sealed class Mixer
             return;
         }
 
+        if (outCh == 2 && Avx2.IsSupported && n >= 8 && step <= (2L << 32))
+        {
+            int done = InterpolateAvx2(ref src, srcCh, srcFrames, ref acc, ref p, step, n, ref g, dg);
+            acc = ref Unsafe.Add(ref acc, 2 * done);
+            n -= done;
+        }
+
         if (srcCh == 2 && outCh == 2)
         {
             for (int k = 0; k < n; k++)
             {
                 int i = (int)(p >> 32) * 2;
-                float f = (uint)p * FracScale;
+                float f = (p & 0xFFFFFFFFL) * FracScale;
                 float l0 = Unsafe.Add(ref src, i), r0 = Unsafe.Add(ref src, i + 1);
                 float l1 = Unsafe.Add(ref src, i + 2), r1 = Unsafe.Add(ref src, i + 3);
                 Unsafe.Add(ref acc, 2 * k) += (l0 + (l1 - l0) * f) * g;
@@ -688,7 +730,7 @@ public sealed class Mixer
             for (int k = 0; k < n; k++)
             {
                 int i = (int)(p >> 32);
-                float f = (uint)p * FracScale;
+                float f = (p & 0xFFFFFFFFL) * FracScale;
                 float x0 = Unsafe.Add(ref src, i);
                 float x = (x0 + (Unsafe.Add(ref src, i + 1) - x0) * f) * g;
                 Unsafe.Add(ref acc, 2 * k) += x;
@@ -702,7 +744,7 @@ public sealed class Mixer
             for (int k = 0; k < n; k++)
             {
                 int i = (int)(p >> 32);
-                float f = (uint)p * FracScale;
+                float f = (p & 0xFFFFFFFFL) * FracScale;
                 float x0 = Unsafe.Add(ref src, i);
                 Unsafe.Add(ref acc, k) += (x0 + (Unsafe.Add(ref src, i + 1) - x0) * f) * g;
                 p += step;
@@ -714,7 +756,7 @@ public sealed class Mixer
             for (int k = 0; k < n; k++)
             {
                 int i = (int)(p >> 32) * 2;
-                float f = (uint)p * FracScale;
+                float f = (p & 0xFFFFFFFFL) * FracScale;
                 float l = Lerp(Unsafe.Add(ref src, i), Unsafe.Add(ref src, i + 2), f);
                 float r = Lerp(Unsafe.Add(ref src, i + 1), Unsafe.Add(ref src, i + 3), f);
                 Unsafe.Add(ref acc, k) += 0.5f * (l + r) * g;
@@ -723,6 +765,86 @@ public sealed class Mixer
             }
         }
         pos = p;
+    }
+
+    /// <summary>
+    /// The interpolating mix in vector registers, for steps up to two source frames per output frame: positions
+    /// are 16.16 offsets from the block's first source frame, and the samples come from two contiguous loads
+    /// picked apart with permutes (no gathers, which are slow on some processors). Stops before the last
+    /// sixteen frames of the clip so that no load reads past its end. Returns the frames done.
+    /// </summary>
+    private static int InterpolateAvx2(ref float src, int srcCh, int srcFrames, ref float acc, ref long pos, long step, int n, ref float gain, float dg)
+    {
+        long p = pos;
+        float g = gain;
+        int step16 = (int)(step >> 16);
+        var fracMask = Vector256.Create(0xFFFF);
+        var fracScale = Vector256.Create(1f / 65536f);
+        var seven = Vector256.Create(7);
+        int done = 0;
+        if (srcCh == 1)
+        {
+            var lanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7) * step16;
+            var laneF = Vector256.Create(0f, 1f, 2f, 3f, 4f, 5f, 6f, 7f) * dg;
+            while (done + 8 <= n)
+            {
+                int baseIdx = (int)(p >> 32);
+                if (baseIdx + 16 > srcFrames) break;
+                var rel = Vector256.Create((int)((p >> 16) & 0xFFFF)) + lanes;
+                var idx = Vector256.ShiftRightLogical(rel, 16);
+                var frac = Vector256.ConvertToSingle(rel & fracMask) * fracScale;
+                ref float w = ref Unsafe.Add(ref src, baseIdx);
+                var wa = Vector256.LoadUnsafe(ref w);
+                var wb = Vector256.LoadUnsafe(ref Unsafe.Add(ref w, 8));
+                var idx1 = idx + Vector256<int>.One;
+                var x0 = Avx.BlendVariable(Avx2.PermuteVar8x32(wa, idx & seven), Avx2.PermuteVar8x32(wb, idx & seven), Avx2.CompareGreaterThan(idx, seven).AsSingle());
+                var x1 = Avx.BlendVariable(Avx2.PermuteVar8x32(wa, idx1 & seven), Avx2.PermuteVar8x32(wb, idx1 & seven), Avx2.CompareGreaterThan(idx1, seven).AsSingle());
+                var y = (x0 + (x1 - x0) * frac) * (Vector256.Create(g) + laneF);
+                var lo = Avx.UnpackLow(y, y);
+                var hi = Avx.UnpackHigh(y, y);
+                ref float a = ref Unsafe.Add(ref acc, 2 * done);
+                (Vector256.LoadUnsafe(ref a) + Avx.Permute2x128(lo, hi, 0x20)).StoreUnsafe(ref a);
+                ref float a8 = ref Unsafe.Add(ref a, 8);
+                (Vector256.LoadUnsafe(ref a8) + Avx.Permute2x128(lo, hi, 0x31)).StoreUnsafe(ref a8);
+                p += 8 * step;
+                g += 8 * dg;
+                done += 8;
+            }
+        }
+        else
+        {
+            // Four stereo frames per step; each lane pair is one frame's left and right.
+            var frameLane = Vector256.Create(0, 0, 1, 1, 2, 2, 3, 3);
+            var lanes = frameLane * step16;
+            var side = Vector256.Create(0, 1, 0, 1, 0, 1, 0, 1);
+            var three = Vector256.Create(3);
+            var laneF = Vector256.Create(0f, 0f, 1f, 1f, 2f, 2f, 3f, 3f) * dg;
+            while (done + 4 <= n)
+            {
+                int baseIdx = (int)(p >> 32);
+                if (baseIdx + 8 > srcFrames) break;
+                var rel = Vector256.Create((int)((p >> 16) & 0xFFFF)) + lanes;
+                var idx = Vector256.ShiftRightLogical(rel, 16);
+                var frac = Vector256.ConvertToSingle(rel & fracMask) * fracScale;
+                ref float w = ref Unsafe.Add(ref src, 2 * baseIdx);
+                var wa = Vector256.LoadUnsafe(ref w);
+                var wb = Vector256.LoadUnsafe(ref Unsafe.Add(ref w, 8));
+                var idx1 = idx + Vector256<int>.One;
+                var p0 = ((idx & three) << 1) + side;
+                var p1 = ((idx1 & three) << 1) + side;
+                var x0 = Avx.BlendVariable(Avx2.PermuteVar8x32(wa, p0), Avx2.PermuteVar8x32(wb, p0), Avx2.CompareGreaterThan(idx, three).AsSingle());
+                var x1 = Avx.BlendVariable(Avx2.PermuteVar8x32(wa, p1), Avx2.PermuteVar8x32(wb, p1), Avx2.CompareGreaterThan(idx1, three).AsSingle());
+                var y = (x0 + (x1 - x0) * frac) * (Vector256.Create(g) + laneF);
+                ref float a = ref Unsafe.Add(ref acc, 2 * done);
+                (Vector256.LoadUnsafe(ref a) + y).StoreUnsafe(ref a);
+                p += 4 * step;
+                g += 4 * dg;
+                done += 4;
+            }
+        }
+        pos = p;
+        gain = g;
+        return done;
     }
 
     private void PublishStatus()

@@ -14,7 +14,7 @@ public abstract class Component
 {
     Entity? entity;
     bool enabled = true;
-    internal bool created, started, active, startQueued, destroying;
+    internal bool created, started, active, startQueued, destroying, destroyQueued;
     internal ComponentTypeInfo? info;
     internal int frameSlot = -1, physicsSlot = -1, lateSlot = -1;
     internal List<IDisposable>? ownedDisposables;

@@ -224,6 +224,14 @@ public sealed class Entity
         return null;
     }
 
+    /// <summary>Every match on this entity and its ancestors, nearest first.</summary>
+    public T[] GetComponentsInParent<T>() where T : class
+    {
+        var list = new List<T>();
+        for (var t = Transform; t != null; t = t.Parent) t.Entity.GetComponents(list);
+        return list.ToArray();
+    }
+
     // Inside a template nothing is "active", yet builders and tests still look things up there.
     bool IsTemplateTree => scene == null && activeSelf;
 

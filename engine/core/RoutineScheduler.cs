@@ -7,7 +7,6 @@ internal sealed class RoutineScheduler
 {
     readonly Runtime runtime;
     readonly List<Routine> running = new();
-    int finished;
 
     public RoutineScheduler(Runtime runtime) => this.runtime = runtime;
 
@@ -106,7 +105,6 @@ internal sealed class RoutineScheduler
             {
                 r.Owner.HookFailed(e, "routine");
                 r.Finish();
-                finished++;
                 return;
             }
             if (r.IsDone) return; // stopped from inside its own body
@@ -116,8 +114,7 @@ internal sealed class RoutineScheduler
                 if (r.stack.Count == 0)
                 {
                     r.Finish();
-                    finished++;
-                    return;
+                        return;
                 }
                 continue;
             }
@@ -166,7 +163,6 @@ internal sealed class RoutineScheduler
         for (int i = 0; i < running.Count; i++)
             if (!running[i].IsDone) running[w++] = running[i];
         if (w < running.Count) running.RemoveRange(w, running.Count - w);
-        finished = 0;
     }
 
     public void Clear()

@@ -144,7 +144,7 @@ public sealed class Runtime : IDisposable
             float scaled = Clock.BeginFrame(frameTime);
 
             // 1. input
-            Input.Read(ScreenHeight);
+            Input.Read();
             foreach (var s in systems) Call(s, static s => s.OnInputRead(), "OnInputRead");
 
             // 2. scene switch
@@ -223,7 +223,7 @@ public sealed class Runtime : IDisposable
         {
             var c = pendingStart[i];
             if (c.IsDestroyed || c.started) { c.startQueued = false; continue; }
-            if (c.active)
+            if (c.active && !IsGoing(c))
             {
                 c.startQueued = false;
                 c.CallStarted();
@@ -237,6 +237,15 @@ public sealed class Runtime : IDisposable
         // Components queued by OnStarted itself start next frame.
         for (int i = n; i < pendingStart.Count; i++) pendingStart[w++] = pendingStart[i];
         pendingStart.RemoveRange(w, pendingStart.Count - w);
+    }
+
+    // A component whose destruction is already queued never starts: a copy that removes itself at once stays silent.
+    static bool IsGoing(Component c)
+    {
+        if (c.destroyQueued) return true;
+        for (var t = c.Entity.Transform; t != null; t = t.Parent)
+            if (t.Entity.destroyQueued) return true;
+        return false;
     }
 
     void RunPhysics(float scaledFrameTime)
@@ -338,6 +347,7 @@ public sealed class Runtime : IDisposable
             delayedDestroys.Add((c, Clock.GameTime + delay));
             return;
         }
+        c.destroyQueued = true;
         componentDestroyQueue.Add(c);
         if (!inFrame && deferDepth == 0) RunDestruction();
     }
@@ -357,7 +367,11 @@ public sealed class Runtime : IDisposable
                     e.destroyQueued = true;
                     destroyQueue.Add(e);
                 }
-                else if (target is Component c && !c.IsDestroyed) componentDestroyQueue.Add(c);
+                else if (target is Component c && !c.IsDestroyed)
+                {
+                    c.destroyQueued = true;
+                    componentDestroyQueue.Add(c);
+                }
             }
         }
         // OnDestroyed hooks may destroy more; the loops pick those up too.

@@ -247,6 +247,12 @@ public sealed class Transform : IEnumerable<Transform>
         return current;
     }
 
+    /// <summary>Makes every child a root of the scene (world poses kept).</summary>
+    public void DetachChildren()
+    {
+        for (int i = children.Count - 1; i >= 0; i--) children[i].SetParent(null);
+    }
+
     public bool IsChildOf(Transform other)
     {
         for (var t = this; t != null; t = t.parent)

@@ -2,10 +2,11 @@ using System.Globalization;
 
 namespace Playbox.Engine;
 
-/// <summary>Facts about the device and the build that the host sets at start-up.</summary>
+/// <summary>Facts about the device and the build that the host sets at start-up, and the app's life events.</summary>
 public static class Device
 {
     static string? language;
+    static int targetFrameRate = 60;
 
     /// <summary>Two-letter language code ("en", "ru"...): the command line's choice, else the system's.</summary>
     public static string Language
@@ -22,6 +23,61 @@ public static class Device
 
     /// <summary>The folder for the store and logs, when the host has one.</summary>
     public static string? DataDirectory { get; set; }
+
+    /// <summary>Frames per second the window paces itself to (the backend reads it every frame).</summary>
+    public static int TargetFrameRate
+    {
+        get => targetFrameRate;
+        set => targetFrameRate = Math.Clamp(value, 10, 240);
+    }
+
+    /// <summary>Asks the display not to dim or sleep while the app runs (a window backend may honour it).</summary>
+    public static bool KeepScreenOn { get; set; }
+
+    /// <summary>Raised by the host when the app gains (true) or loses (false) focus, e.g. the window is minimised.</summary>
+    public static event Action<bool>? FocusChanged;
+
+    /// <summary>Raised once when the app is about to quit, before the running engine is torn down.</summary>
+    public static event Action? Quitting;
+
+    public static void RaiseFocusChanged(bool focused) => Raise(() => FocusChanged?.Invoke(focused), "FocusChanged");
+
+    public static void RaiseQuitting() => Raise(() => Quitting?.Invoke(), "Quitting");
+
+    static void Raise(Action raise, string name)
+    {
+        try { raise(); }
+        catch (Exception e) { Log.Error(e, $"a Device.{name} listener failed"); }
+    }
+
+    /// <summary>Opens a web address in the user's browser through the host's opener. Only absolute http and https
+    /// addresses are accepted; anything else is refused and logged. Returns whether it was handed on.</summary>
+    public static bool OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+        {
+            Log.Warn($"refused to open '{url}': only http and https addresses are opened");
+            return false;
+        }
+        var opener = UrlOpener;
+        if (opener == null)
+        {
+            Log.Info($"open url (no browser in this run): {uri.AbsoluteUri}");
+            return false;
+        }
+        try
+        {
+            return opener(uri);
+        }
+        catch (Exception e)
+        {
+            Log.Error(e, $"could not open {uri.AbsoluteUri}");
+            return false;
+        }
+    }
+
+    /// <summary>Hands a checked address to the browser; the windowed app installs one, headless runs have none.</summary>
+    public static Func<Uri, bool>? UrlOpener { get; set; }
 
     static string SystemLanguage()
     {

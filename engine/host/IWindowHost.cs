@@ -2,7 +2,8 @@ namespace Playbox.Engine;
 
 /// <summary>
 /// A native window that shows the engine's frames (implemented by the window backend). The app's run loop opens it,
-/// feeds its input to the runtime, lets it draw frame step 11 and stops when it asks to close.
+/// feeds its input to the runtime, lets it draw frame step 11 and stops when it asks to close. The host also paces
+/// frames to <see cref="Device.TargetFrameRate"/> and reports focus changes through <see cref="Device.RaiseFocusChanged"/>.
 /// </summary>
 public interface IWindowHost : IFrameDrawer, IDisposable
 {

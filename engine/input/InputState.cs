@@ -63,7 +63,7 @@ internal sealed class InputState
         }
     }
 
-    public void Read(int screenHeight)
+    public void Read()
     {
         Array.Copy(keys, previousKeys, keys.Length);
         Array.Copy(touches, previousTouches, touches.Length);

@@ -28,7 +28,12 @@ public abstract class Graphic : UiPart
 
     internal override void Attach(RectTransform element, bool on)
     {
-        if (on) element.graphic ??= this;
+        if (on)
+        {
+            if (element.graphic != null && element.graphic != this && !element.graphic.IsDestroyed)
+                Log.Warn($"'{Entity.Name}' has two graphics ({element.graphic.GetType().Name} and {GetType().Name}); only the first is drawn — put the second on a child");
+            else element.graphic = this;
+        }
         else if (element.graphic == this) element.graphic = null;
     }
 

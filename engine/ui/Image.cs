@@ -11,7 +11,9 @@ public sealed class Image : Graphic
     float fillAmount = 1f;
 
     public Sprite? Sprite { get => sprite; set { sprite = value; UISystem.MarkLayoutDirty(); } }
-    public ImageType Type { get; set; } = ImageType.Simple;
+    ImageType type = ImageType.Simple;
+
+    public ImageType Type { get => type; set { type = value; UISystem.MarkLayoutDirty(); } }
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
     public FillOrigin FillOrigin { get; set; } = FillOrigin.Left;
 
@@ -52,7 +54,7 @@ public sealed class Image : Graphic
     internal void Populate(UiMesh mesh, Rect rect, Vector2 pivot)
     {
         var uv = ImageGeometry.SpriteUv(sprite);
-        switch (Type)
+        switch (type)
         {
             case ImageType.Sliced when sprite != null && !sprite.Border.IsNone:
                 ImageGeometry.Sliced(mesh, rect, sprite, UnitsPerPixel, FillCenter);
@@ -71,7 +73,7 @@ public sealed class Image : Graphic
     internal override LayoutSizes LayoutSizes(int axis)
     {
         if (sprite == null) return UI.LayoutSizes.Zero;
-        if (Type == ImageType.Sliced)
+        if (type == ImageType.Sliced)
         {
             var b = sprite.Border;
             float border = (axis == 0 ? b.Left + b.Right : b.Bottom + b.Top) * UnitsPerPixel;

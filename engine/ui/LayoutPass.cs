@@ -3,12 +3,16 @@ namespace Playbox.Engine.UI;
 /// <summary>
 /// One layout of a canvas: widths are settled top-down first (groups and fitters asking their children what they
 /// need), then heights (so wrapped text knows its width), then every rectangle is resolved and each transform put on
-/// its pivot.
+/// its pivot. Layout groups and fitters only arrange when something changed; in between, a light pass resolves the
+/// rectangles (so elements moved by code or tweens keep their place) and notices children that were added, removed,
+/// moved to another parent or reordered.
 /// </summary>
 internal sealed class LayoutPass
 {
     int stamp;
+    bool structureChanged;
 
+    /// <summary>Arranges and resolves the whole canvas.</summary>
     public void Run(Canvas canvas)
     {
         canvas.FitScreen();
@@ -18,8 +22,25 @@ internal sealed class LayoutPass
             stamp++;
             AxisWalk(root, axis, root.SizeOnAxis(axis), isRoot: true);
         }
+        Resolve(root);
+    }
+
+    /// <summary>Resolves rectangles without arranging; false when the tree's shape changed and a full run is due.</summary>
+    public bool TryResolveOnly(Canvas canvas)
+    {
+        canvas.FitScreen();
+        Resolve(canvas.RectTransform);
+        return !structureChanged;
+    }
+
+    void Resolve(RectTransform root)
+    {
+        structureChanged = false;
+        var t = root.Transform;
+        if (root.seenChildCount != t.ChildCount) structureChanged = true;
+        root.seenChildCount = t.ChildCount;
         var rootRect = root.LocalRectNoLayout;
-        for (int i = 0; i < root.Transform.ChildCount; i++) ResolveWalk(root.Transform.GetChild(i), rootRect);
+        for (int i = 0; i < t.ChildCount; i++) ResolveWalk(t.GetChild(i), t, i, rootRect);
     }
 
     public LayoutSizes GetSizes(RectTransform node, int axis)
@@ -62,11 +83,15 @@ internal sealed class LayoutPass
         }
     }
 
-    static void ResolveWalk(Transform t, Rect parentRect)
+    void ResolveWalk(Transform t, Transform parent, int index, Rect parentRect)
     {
         if (!t.Entity.ActiveSelf || !t.Entity.TryGetComponent<RectTransform>(out var rt)) return;
+        if (rt.seenParent != parent || rt.seenIndex != index || rt.seenChildCount != t.ChildCount) structureChanged = true;
+        rt.seenParent = parent;
+        rt.seenIndex = index;
+        rt.seenChildCount = t.ChildCount;
         rt.Resolve(parentRect);
         var own = rt.LocalRectNoLayout;
-        for (int i = 0; i < t.ChildCount; i++) ResolveWalk(t.GetChild(i), own);
+        for (int i = 0; i < t.ChildCount; i++) ResolveWalk(t.GetChild(i), t, i, own);
     }
 }

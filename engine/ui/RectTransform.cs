@@ -35,14 +35,19 @@ public sealed class RectTransform : Component
     internal int sizesStamp = -1;
     internal LayoutSizes sizesCache;
 
+    // Where the last pass found the element, to notice re-parenting and re-ordering (a copy starts unseen).
+    [NonSerialized] internal Transform? seenParent;
+    [NonSerialized] internal int seenIndex = -1;
+    [NonSerialized] internal int seenChildCount = -1;
+
     /// <summary>Lower-left anchor as fractions of the parent's rectangle.</summary>
-    public Vector2 AnchorMin { get { Current(); return anchorMin; } set { anchorMin = value; Changed(); } }
+    public Vector2 AnchorMin { get { Current(); return anchorMin; } set { SyncFromTransform(); anchorMin = value; Changed(); } }
 
     /// <summary>Upper-right anchor as fractions of the parent's rectangle.</summary>
-    public Vector2 AnchorMax { get { Current(); return anchorMax; } set { anchorMax = value; Changed(); } }
+    public Vector2 AnchorMax { get { Current(); return anchorMax; } set { SyncFromTransform(); anchorMax = value; Changed(); } }
 
     /// <summary>The point of the rectangle (0..1 of its size) that the position refers to and that it scales and turns about.</summary>
-    public Vector2 Pivot { get => pivot; set { pivot = value; Changed(); } }
+    public Vector2 Pivot { get => pivot; set { SyncFromTransform(); pivot = value; Changed(); } }
 
     /// <summary>The pivot's offset, in canvas units, from the pivot-weighted point between the anchors.</summary>
     public Vector2 AnchoredPosition
@@ -274,6 +279,14 @@ public sealed class RectTransform : Component
     internal void Resolve(Rect parent)
     {
         SyncFromTransform();
+        if (!hasWritten)
+        {
+            // Never laid out (fresh, or copied from a template): a transform placed away from its parent's pivot
+            // was placed on purpose, by a copy made at a position or a move under a new parent.
+            var start = Transform.LocalPosition;
+            if (start.X != 0 || start.Y != 0)
+                anchoredPosition = RectMath.AnchoredFromLocal(parent, anchorMin, anchorMax, pivot, new Vector2(start.X, start.Y));
+        }
         parentRect = parent;
         rectInParent = RectMath.Resolve(parent, anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta);
         Vector2 pivotPos = RectMath.PivotPosition(parent, anchorMin, anchorMax, pivot, anchoredPosition);

@@ -22,6 +22,7 @@ public sealed class UISystem : EngineSystem
     bool orderDirty = true, dirty = true, inPass, raycasterAdded;
     int laidOutFrame = -1;
     Vector2 laidOutScreen;
+    IFontMetrics? laidOutMetrics;
 
     public UISystem()
     {
@@ -104,18 +105,27 @@ public sealed class UISystem : EngineSystem
         }
     }
 
-    /// <summary>Lays every canvas out if anything changed since the last layout, or a new frame began.</summary>
+    /// <summary>
+    /// Brings every canvas up to date: arranges layouts when something changed (a setter, a switched element, new
+    /// text, another screen size or font), and once a frame at least resolves the rectangles and checks the trees'
+    /// shape, which catches children added, moved or reordered by code.
+    /// </summary>
     public void EnsureLayout()
     {
         if (inPass) return;
         var screen = new Vector2(Screen.Width, Screen.Height);
-        if (!dirty && laidOutFrame == Time.FrameCount && screen == laidOutScreen) return;
+        var metrics = FontMetrics.Current;
+        bool full = dirty || screen != laidOutScreen || !ReferenceEquals(metrics, laidOutMetrics);
+        if (!full && laidOutFrame == Time.FrameCount) return;
         inPass = true;
         try
         {
             dirty = false;
             var list = Roots;
-            for (int i = 0; i < list.Count; i++) pass.Run(list[i]);
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (full || !pass.TryResolveOnly(list[i])) pass.Run(list[i]);
+            }
         }
         finally
         {
@@ -123,8 +133,8 @@ public sealed class UISystem : EngineSystem
         }
         laidOutFrame = Time.FrameCount;
         laidOutScreen = screen;
-        // A layout that changed something (a fitter, a slider visual) may have marked itself dirty again; that
-        // waits for the next query rather than looping here.
+        laidOutMetrics = metrics;
+        // Our own writes during the pass (the canvas fitting the screen) marked the layout dirty again; ignore them.
         dirty = false;
     }
 

@@ -40,19 +40,19 @@ public static class LoadingScreen
 
         string title = game != null ? DLocalizationManager.Instance.GetLocalText(game.TitleKey) : DLocalizationManager.Instance.GetLocalText("app_title");
         if (string.IsNullOrEmpty(title)) title = target;
-        ShellUi.Label(root, "Title", title, 76, new Vector2(660, 120), new Vector2(0, 330), p["ink"], bold: true);
+        ShellUi.Label(root, "Title", title, 72, new Vector2(680, 200), new Vector2(0, 340), p["ink"], bold: true);
 
         var art = ShellUi.Image(root, "Art", game?.Icon ?? ShellArt.Mascot, new Vector2(340, 340), new Vector2(0, 20));
         art.PreserveAspect = true;
         // a gentle bob, so the screen never looks frozen
-        art.Transform.LocalMoveYTo(art.Transform.LocalPosition.Y + 18f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(art.Entity);
+        art.RectTransform.AnchoredMoveYTo(art.RectTransform.AnchoredPosition.Y + 18f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(art.Entity);
 
         var track = ShellUi.Image(root, "ProgressTrack", ShellArt.RoundedPanel, new Vector2(BarWidth, BarHeight), new Vector2(0, -290), p["white"].WithAlpha(0.85f));
         track.Type = ImageType.Sliced;
         var fillRect = track.RectTransform.CreateChild("ProgressFill");
         fillRect.Stretch(new Thickness(6));
         var fill = fillRect.Entity.AddComponent<Image>();
-        fill.Sprite = ShellArt.RoundedPanel;
+        fill.Sprite = ShellArt.Pill((int)BarWidth - 12, (int)BarHeight - 12);
         fill.Color = Color.Lerp(accent, p["ink"], 0.12f);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;

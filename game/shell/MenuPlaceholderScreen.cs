@@ -33,24 +33,24 @@ public static class MenuPlaceholderScreen
         var counter = pill.Entity.AddComponent<CoinCounter>();
         counter.moneyText = count;
 
-        ShellUi.Label(root, "Title", texts.GetLocalText("app_title"), 84, new Vector2(680, 120), new Vector2(0, 400), p["ink"], bold: true);
+        ShellUi.Label(root, "Title", texts.GetLocalText("app_title"), 72, new Vector2(680, 200), new Vector2(0, 430), p["ink"], bold: true);
 
-        var mascot = ShellUi.Image(root, "Mascot", ShellArt.Mascot, new Vector2(300, 300), new Vector2(0, 130));
+        var mascot = ShellUi.Image(root, "Mascot", ShellArt.Mascot, new Vector2(250, 250), new Vector2(0, 210));
         mascot.PreserveAspect = true;
-        mascot.Transform.LocalMoveYTo(mascot.Transform.LocalPosition.Y + 16f, 1.1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(mascot.Entity);
+        mascot.RectTransform.AnchoredMoveYTo(mascot.RectTransform.AnchoredPosition.Y + 16f, 1.1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(mascot.Entity);
 
         // the categories that will hold the games, as quiet labels
         var categories = GamesConfigLoader.Default.CategoriesSettings;
         for (int i = 0; i < categories.Count; i++)
         {
             var category = categories[i];
-            float y = -90 - i * 84;
+            float y = -30 - i * 84;
             var chip = ShellUi.Image(root, "Category", ShellArt.RoundedPanel, new Vector2(420, 68), new Vector2(0, y),
                 p[category.typeCategories.ToString().ToLowerInvariant()]);
             chip.Type = ImageType.Sliced;
             ShellUi.Label(chip.RectTransform, "Name", texts.GetLocalText(category.TitleKey), 36, new Vector2(400, 60), Vector2.Zero, p["ink"], bold: true);
         }
 
-        ShellUi.Label(root, "Soon", texts.GetLocalText("menu_soon"), 36, new Vector2(640, 80), new Vector2(0, -540), p["ink-soft"]);
+        ShellUi.Label(root, "Soon", texts.GetLocalText("menu_soon"), 36, new Vector2(640, 80), new Vector2(0, -500), p["ink-soft"]);
     }
 }

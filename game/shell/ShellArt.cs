@@ -24,6 +24,12 @@ public static class ShellArt
             .RoundedRect(new Rect(0, 0, 64, 64), 24, Color.White)
             .ToSprite("rounded", border: new SpriteBorder(26, 26, 26, 26)));
 
+    /// <summary>A pill exactly <paramref name="width"/> × <paramref name="height"/> pixels: a filled bar crops it without stretching its ends.</summary>
+    public static Sprite Pill(int width, int height) => SpriteCache.Get($"shell/pill/{width}x{height}", () =>
+        Painter.Create(width, height)
+            .RoundedRect(new Rect(0, 0, width, height), height / 2f, Color.White)
+            .ToSprite($"pill-{width}x{height}"));
+
     /// <summary>A soft vertical wash from <paramref name="bottom"/> to <paramref name="top"/> (a screen background).</summary>
     public static Sprite Backdrop(string key, Color bottom, Color top) => SpriteCache.Get("shell/backdrop/" + key, () =>
         Painter.Create(8, 256).Gradient(bottom, top).ToSprite("backdrop-" + key));

@@ -57,6 +57,8 @@ public class SystemTests
     sealed class Single : Component
     {
         public static Single? Instance;
+        public static int Starts;
+        protected override void OnStarted() => Starts++;
         protected override void OnCreated()
         {
             if (Instance != null && !Instance.IsDestroyed)
@@ -74,6 +76,7 @@ public class SystemTests
     {
         Log.EchoToStderr = false;
         Single.Instance = null;
+        Single.Starts = 0;
         using var host = new HeadlessHost();
         Scenes.Register("WithSingle", _ =>
         {
@@ -89,6 +92,7 @@ public class SystemTests
         host.LoadScene("WithSingle");
         host.Step();
         Assert.Same(first, Single.Instance);
+        Assert.Equal(1, Single.Starts); // the copies that removed themselves never started
         Assert.Single(host.FindAll<Single>());
         Assert.Single(host.FindAll<Recorder>());
     }

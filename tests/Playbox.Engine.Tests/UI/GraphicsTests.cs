@@ -95,3 +95,20 @@ public class GraphicsTests
         Assert.Null(text.FindLinkAt(calls[1].TopLeft + new Vector2(10, 40)));
     }
 }
+
+public class UiDemoTests
+{
+    [Fact]
+    public void the_demo_canvas_builds_and_draws_every_part_without_errors()
+    {
+        using var host = new HeadlessHost(screenWidth: 1080, screenHeight: 1920);
+        host.LoadScene(UiDemo.Build);
+        host.Step(2);
+        var drawer = new RecordingScreenDrawer();
+        UISystem.Current!.Draw(drawer);
+        Assert.DoesNotContain(host.Log, l => l.Contains("[error]") || l.Contains("[warn]"));
+        Assert.Contains(drawer.TextCalls, t => t.Text.Contains("privacy"));
+        Assert.True(drawer.TriangleCalls.Count() >= 15, $"{drawer.TriangleCalls.Count()} triangle calls");
+        Assert.Contains(drawer.Calls, c => c is RecordingScreenDrawer.ClipPushed);
+    }
+}

@@ -37,6 +37,36 @@ public class LayoutGroupTests
         Assert.Equal(145 - 5, TopBottom(ui, hidden).Top, 2);
     }
 
+    [Fact]
+    public void a_column_re_lays_when_children_are_moved_in_or_reordered_but_lets_code_move_them_in_between()
+    {
+        using var ui = new UiFixture();
+        var column = ui.Element("column", size: new Vector2(200, 600));
+        var group = column.Entity.AddComponent<VerticalLayoutGroup>();
+        group.ControlChildHeight = false;
+        group.ForceExpandHeight = false;
+        var a = ui.Element("a", column);
+        var b = ui.Element("b", column);
+        var outsider = ui.Element("outsider", size: new Vector2(100, 100), position: new Vector2(0, -500));
+        ui.Host.Step();
+        Assert.Equal((300f, 200f), TopBottom(ui, a));
+
+        // Moved by code (a shake, a tween): the layout does not fight it while nothing else changes.
+        b.Transform.LocalPosition += new Vector3(30, 0, 0);
+        ui.Host.Step(3);
+        Assert.Equal(30, b.ScreenRect.Center.X - column.ScreenRect.Center.X, 2);
+
+        // Re-parented into the column and reordered: the column arranges again.
+        outsider.Transform.SetParent(column.Transform, false);
+        ui.Host.Step();
+        Assert.Equal((100f, 0f), TopBottom(ui, outsider));
+        Assert.Equal(0, b.ScreenRect.Center.X - column.ScreenRect.Center.X, 2);
+        outsider.Transform.SetAsFirstSibling();
+        ui.Host.Step();
+        Assert.Equal((300f, 200f), TopBottom(ui, outsider));
+        Assert.Equal((200f, 100f), TopBottom(ui, a));
+    }
+
     static (float Top, float Bottom) TopBottom(UiFixture ui, RectTransform rt)
     {
         var r = rt.ScreenRect;

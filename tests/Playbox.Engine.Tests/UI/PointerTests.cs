@@ -59,14 +59,16 @@ public class PointerTests
     }
 
     [Fact]
-    public void authored_listeners_can_be_switched_off_and_copies_keep_only_authored_ones()
+    public void authored_listeners_can_be_switched_off_a_failing_listener_spares_the_rest_and_copies_keep_only_authored_ones()
     {
         using var ui = new UiFixture();
         var log = new List<string>();
         var button = ui.Button("b");
         button.OnClick.AddAuthored(() => log.Add("authored"));
+        button.OnClick.AddListener(() => throw new InvalidOperationException("broken listener"));
         button.OnClick.AddListener(() => log.Add("runtime"));
         button.Click();
+        Assert.True(ui.Host.LogContains("broken listener"));
         button.OnClick.SetAllAuthoredEnabled(false);
         button.Click();
         button.OnClick.RemoveAllListeners();

@@ -85,6 +85,15 @@ public class RectTransformTests
         var r = rt.ScreenRect;
         Assert.Equal(new Vector2(400, 200), r.Size);
         Assert.Equal(ui.Screen(new Vector2(50, -200)), r.Center);
+
+        // A copy of a template made at a screen position shows there, anchored from then on.
+        var template = Entity.CreateTemplate("label");
+        template.AddComponent<Image>().RectTransform.SizeDelta = new Vector2(80, 40);
+        var at = ui.Screen(new Vector2(-120, 300));
+        var copy = Entity.Instantiate(template, new Vector3(at, 0), Quaternion.Identity, ui.Root.Transform);
+        var copyRect = copy.GetComponent<RectTransform>()!;
+        Assert.Equal(at, copyRect.ScreenRect.Center);
+        Assert.Equal(new Vector2(-120, 300), copyRect.AnchoredPosition);
     }
 
     [Theory]

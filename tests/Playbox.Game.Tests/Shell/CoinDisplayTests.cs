@@ -170,5 +170,41 @@ public sealed class CoinDisplayTests : IDisposable
         panel.Init(2, at, isSpawn: true);
         var label = Assert.Single(Labels(panel));
         Assert.Equal(at, label.Transform.Position);
+        // the position is in screen pixels, like every UI position; layout passes keep it and the label rises from it
+        host.StepSeconds(0.3f);
+        Assert.Equal(at.X, label.Transform.Position.X, 0.01f);
+        Assert.True(label.Transform.Position.Y > at.Y);
+        Assert.Equal(at.X, label.GetComponent<RectTransform>()!.ScreenRect.Center.X, 1f);
+    }
+}
+
+public sealed class CoinPickupTests
+{
+    [Fact]
+    public void a_picked_coin_switches_its_trigger_off_plays_its_pickup_and_goes_away()
+    {
+        using var host = new HeadlessHost();
+        JobCoinObject coin = null!;
+        Playbox.Engine.UI.Image trigger = null!;
+        host.LoadScene(_ =>
+        {
+            coin = new Entity("Coin").AddComponent<JobCoinObject>();
+            coin.Transform.LocalScale = new System.Numerics.Vector3(0.5f);
+            coin.DefaultTransform = new Entity("Idle", coin.Transform).Transform;
+            var anim = new Entity("Anim", coin.Transform);
+            anim.SetActive(false);
+            coin.AnimTransform = anim.Transform;
+            trigger = coin.Entity.AddComponent<Playbox.Engine.UI.Image>();
+            coin.Collider = trigger;
+        });
+        host.Step();
+        coin.Activate();
+        Assert.False(trigger.Enabled);
+        Assert.True(coin.AnimTransform!.Entity.ActiveSelf);
+        Assert.False(coin.DefaultTransform!.Entity.ActiveSelf);
+        host.StepSeconds(0.5f);
+        Assert.InRange(coin.Transform.LocalScale.X, 0.55f, 0.99f);
+        host.StepSeconds(0.6f);
+        Assert.True(coin.Entity.IsDestroyed);
     }
 }

@@ -160,4 +160,25 @@ public class ObjectPoolerTests
         Assert.Same(a, pool.QueueLine());
         Assert.True(b.ActiveSelf);
     }
+
+    [Fact]
+    public void a_pooler_kept_across_scenes_keeps_its_idle_copies()
+    {
+        using var host = new HeadlessHost();
+        ObjectPooler pooler = null!;
+        var ball = Entity.CreateTemplate("Ball");
+        host.LoadScene(_ =>
+        {
+            pooler = new Entity("Pooler").AddComponent<ObjectPooler>();
+            pooler.DDOL = true;
+            pooler.itemsToPool.Add(new ObjectPoolItem(ball, 2));
+        });
+        host.Step();
+        host.LoadScene(_ => new Entity("Next"), "Next");
+        host.Step();
+
+        Assert.False(pooler.Entity.IsDestroyed);
+        Assert.Equal(2, pooler.IdleCount(ball));
+        Assert.True(pooler.QueueObject(ball).ActiveInHierarchy);
+    }
 }

@@ -1,0 +1,14 @@
+namespace Playbox.Engine.Physics2D;
+
+/// <summary>Finds the components of an entity that implement a contact interface.</summary>
+internal static class ContactHandlerLookup
+{
+    public static void Collect<T>(Entity entity, List<T> into) where T : class
+    {
+        int start = into.Count;
+        entity.GetComponents(into);
+        // The body's entity may repeat handlers already found on the collider's entity.
+        for (int i = into.Count - 1; i >= start; i--)
+            if (into.IndexOf(into[i]) < i) into.RemoveAt(i);
+    }
+}
