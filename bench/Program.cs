@@ -5,6 +5,7 @@ var commands = new Dictionary<string, Func<string[], int>>(StringComparer.Ordina
 {
     ["core"] = CoreFrameBench.Run,
     ["tween"] = Playbox.Bench.Tweening.TweenBench.Run,
+    ["physics"] = Playbox.Bench.Physics.PhysicsStepBench.Run,
 };
 
 if (args.Length == 0 || !commands.TryGetValue(args[0], out var run))
