@@ -64,9 +64,9 @@ public sealed class AdsControllerTests : IDisposable
         m.OpenAd();
         m.Host.StepSeconds(5.2f);
         Assert.True(HouseAds.WaitIdle());
-        Assert.NotEqual(main, reportedOn);
-        Assert.Equal(-1, resultOn);
         m.Host.Step();
+        Assert.NotEqual(-1, reportedOn);
+        Assert.NotEqual(main, reportedOn);
         Assert.Equal(main, resultOn);
     }
 
