@@ -10,6 +10,8 @@ public static class GameSetup
     {
         Services.TextGlyphs.Register();
         Shell.ShellScenes.Register();
+        Shell.MenuScenes.Register();
+        TicTocPoe.TicTacToeScene.Register();
     }
 
     /// <summary>Opens the first scene of a run: <paramref name="sceneName"/> when given, else the first of the build order.</summary>
