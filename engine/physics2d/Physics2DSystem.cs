@@ -40,6 +40,7 @@ internal sealed class Physics2DSystem : EngineSystem
     readonly QueryReportFixtureDelegate _pointQuery;
     readonly QueryReportFixtureDelegate _circleQuery;
     readonly QueryReportFixtureDelegate _wakeQuery;
+    readonly QueryReportFixtureDelegate _kinematicQuery;
     int _queryMask;
     Fixture? _rayBest;
     AVector2 _rayPoint;
@@ -63,6 +64,7 @@ internal sealed class Physics2DSystem : EngineSystem
         _pointQuery = PointQuery;
         _circleQuery = CircleQuery;
         _wakeQuery = WakeQuery;
+        _kinematicQuery = KinematicQuery;
         Pointer = new PointerRaycaster2D(this);
     }
 
@@ -288,9 +290,16 @@ internal sealed class Physics2DSystem : EngineSystem
         if (!s.ShapeDirty && version == s.SyncedVersion && s.Host is not null) return;
 
         Body host;
+        AVector2 framePos;
+        float frameAngle;
         if (s.Attached is { } b)
         {
             host = b.Live!;
+            // Measured against the body's entity, not the simulated pose: the two agree up to rounding, and
+            // rounding must not look like a change of shape.
+            var bp = b.Transform.Position;
+            framePos = new AVector2(bp.X, bp.Y);
+            frameAngle = AngleOf(b.Transform);
         }
         else
         {
@@ -304,13 +313,17 @@ internal sealed class Physics2DSystem : EngineSystem
             }
             else if (s.Host.Position != pos || s.Host.Rotation != angle)
             {
+                // Whatever rests against it where it was, and where it lands, must notice.
+                WakeAround(s.Host);
                 s.Host.SetTransform(pos, angle);
                 WakeAround(s.Host);
             }
             host = s.Host;
+            framePos = pos;
+            frameAngle = angle;
         }
 
-        var frame = ComputeFrame(t.LocalToWorld, host.Position, host.Rotation);
+        var frame = ComputeFrame(t.LocalToWorld, framePos, frameAngle);
         if (s.ShapeDirty || !frame.NearlyEquals(s.Frame) || s.Fixtures.Count == 0 && !s.Built)
             Rebuild(c, s, host, frame);
         s.SyncedVersion = version;
@@ -370,6 +383,7 @@ internal sealed class Physics2DSystem : EngineSystem
         var t = b.Transform;
         var p = t.Position;
         float angle = AngleOf(t);
+        WakeAround(nb);
         nb.SetTransform(new AVector2(p.X, p.Y), angle);
         b.SyncedVersion = t.Version;
         b.SyncedAngle = angle;
@@ -381,10 +395,11 @@ internal sealed class Physics2DSystem : EngineSystem
     void WakeAround(Body body)
     {
         if (!body.Enabled) return;
+        body.GetTransform(out var xf);
         foreach (var f in body.FixtureList)
-            for (int i = 0; i < f.ProxyCount; i++)
+            for (int i = 0; i < f.Shape.ChildCount; i++)
             {
-                var box = f.Proxies[i].AABB;
+                f.Shape.ComputeAABB(out var box, ref xf, i);
                 World.QueryAABB(_wakeQuery, ref box);
             }
     }
@@ -483,7 +498,13 @@ internal sealed class Physics2DSystem : EngineSystem
         if (p.X != np.X || p.Y != np.Y) t.Position = new Vector3(np.X, np.Y, p.Z);
         float delta = nb.Rotation - b.SyncedAngle;
         if (delta != 0)
-            t.Rotation = Quaternion.Normalize(Quaternion.Concatenate(t.Rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, delta)));
+        {
+            var q = t.Rotation;
+            // A flat 2D entity takes the angle as it is; a tilted one is turned by the change, keeping its tilt.
+            t.Rotation = MathF.Abs(q.X) < 1e-6f && MathF.Abs(q.Y) < 1e-6f
+                ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, nb.Rotation)
+                : Quaternion.Normalize(Quaternion.Concatenate(q, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, delta)));
+        }
         b.SyncedAngle = nb.Rotation;
         b.SyncedVersion = t.Version;
     }
@@ -502,63 +523,118 @@ internal sealed class Physics2DSystem : EngineSystem
         {
             if (!c.IsTouching) continue;
             if (c.FixtureA.Tag is not Collider2D ca || c.FixtureB.Tag is not Collider2D cb) continue;
-            if (ca.Live is not { } sa || cb.Live is not { } sb || ca == cb) continue;
-            bool swap = sa.Id > sb.Id;
-            if (swap)
-            {
-                (ca, cb) = (cb, ca);
-                (sa, sb) = (sb, sa);
-            }
-            long key = ((long)sa.Id << 32) | (uint)sb.Id;
-            ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out bool existed);
-            if (existed && pair.Stamp == _stamp) continue;
-            bool trigger = c.FixtureA.IsSensor || c.FixtureB.IsSensor;
-            if (existed && pair.Trigger != trigger)
-            {
-                _events.Add(new ContactEvent2D { A = ca, B = cb, Phase = ContactPhase.Exit, Trigger = pair.Trigger });
-                existed = false;
-            }
-            if (!existed)
-            {
-                if (pair.A is null)
-                {
-                    sa.PairCount++;
-                    sb.PairCount++;
-                }
-                pair.A = ca;
-                pair.B = cb;
-                pair.Trigger = trigger;
-                _events.Add(MakeEvent(c, ca, cb, swap, ContactPhase.Enter, trigger));
-            }
-            else if (!trigger && (sa.CollisionHandlers.Count > 0 || sb.CollisionHandlers.Count > 0))
-            {
-                _events.Add(MakeEvent(c, ca, cb, swap, ContactPhase.Stay, false));
-            }
-            pair.Stamp = _stamp;
+            Track(ca, cb, c.FixtureA.IsSensor || c.FixtureB.IsSensor, c);
         }
+        FindKinematicTriggers();
 
         foreach (var (key, pair) in _pairs)
         {
             if (pair.Stamp == _stamp) continue;
             if (pair.A.Live is { } sa) sa.PairCount--;
             if (pair.B.Live is { } sb) sb.PairCount--;
+            _pairs.Remove(key);
+            if (!Listening(pair.A.Live, pair.B.Live, pair.Trigger)) continue;
             _events.Add(new ContactEvent2D
             {
                 A = pair.A, B = pair.B, Phase = ContactPhase.Exit, Trigger = pair.Trigger,
                 RelativeVelocity = VelocityOf(pair.B) - VelocityOf(pair.A),
             });
-            _pairs.Remove(key);
         }
     }
 
-    static ContactEvent2D MakeEvent(Contact c, Collider2D a, Collider2D b, bool swapped, ContactPhase phase, bool trigger)
+    void Track(Collider2D ca, Collider2D cb, bool trigger, Contact? c)
+    {
+        if (ca.Live is not { } sa || cb.Live is not { } sb || ca == cb) return;
+        bool swap = sa.Id > sb.Id;
+        if (swap)
+        {
+            (ca, cb) = (cb, ca);
+            (sa, sb) = (sb, sa);
+        }
+        long key = ((long)sa.Id << 32) | (uint)sb.Id;
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out bool existed);
+        if (existed && pair.Stamp == _stamp) return;
+        if (existed && pair.Trigger != trigger)
+        {
+            _events.Add(new ContactEvent2D { A = ca, B = cb, Phase = ContactPhase.Exit, Trigger = pair.Trigger });
+            existed = false;
+        }
+        if (!existed)
+        {
+            if (pair.A is null)
+            {
+                sa.PairCount++;
+                sb.PairCount++;
+            }
+            pair.A = ca;
+            pair.B = cb;
+            pair.Trigger = trigger;
+            // Handlers may have been added since the collider entered the world; nobody listening, nothing to send.
+            RefreshHandlers(sa);
+            RefreshHandlers(sb);
+            if (Listening(sa, sb, trigger)) _events.Add(MakeEvent(c, ca, cb, swap, ContactPhase.Enter, trigger));
+        }
+        else if (!trigger && (sa.CollisionHandlers.Count > 0 || sb.CollisionHandlers.Count > 0))
+        {
+            _events.Add(MakeEvent(c, ca, cb, swap, ContactPhase.Stay, false));
+        }
+        pair.Stamp = _stamp;
+    }
+
+    /// <summary>
+    /// Aether makes no contacts unless a dynamic body takes part, yet a kinematic body moved by code
+    /// must still meet static and kinematic triggers: those overlaps are tested here.
+    /// </summary>
+    void FindKinematicTriggers()
+    {
+        foreach (var b in _bodies)
+        {
+            if (b.Live is not { BodyType: BodyType.Kinematic, Enabled: true } nb) continue;
+            foreach (var f in nb.FixtureList)
+            {
+                if (f.Tag is not Collider2D) continue;
+                _kinematicFixture = f;
+                nb.GetTransform(out _kinematicTransform);
+                for (int i = 0; i < f.Shape.ChildCount; i++)
+                {
+                    _kinematicChild = i;
+                    // The proxies' stored boxes lag behind a moved body; compute the box afresh.
+                    f.Shape.ComputeAABB(out var box, ref _kinematicTransform, i);
+                    World.QueryAABB(_kinematicQuery, ref box);
+                }
+            }
+        }
+        _kinematicFixture = null;
+    }
+
+    Fixture? _kinematicFixture;
+    int _kinematicChild;
+    ATransform _kinematicTransform;
+
+    bool KinematicQuery(Fixture g)
+    {
+        var f = _kinematicFixture!;
+        if (g.Body == f.Body || g.Body.BodyType == BodyType.Dynamic || !(f.IsSensor || g.IsSensor)) return true;
+        if (f.Tag is not Collider2D ca || g.Tag is not Collider2D cb || ca.Live is not { } sa || cb.Live is not { } sb) return true;
+        if ((_layerCollides[sa.Layer] & (1u << sb.Layer)) == 0) return true;
+        g.Body.GetTransform(out var xg);
+        for (int j = 0; j < g.Shape.ChildCount; j++)
+        {
+            if (!Collision.TestOverlap(f.Shape, _kinematicChild, g.Shape, j, ref _kinematicTransform, ref xg)) continue;
+            Track(ca, cb, true, null);
+            break;
+        }
+        return true;
+    }
+
+    static ContactEvent2D MakeEvent(Contact? c, Collider2D a, Collider2D b, bool swapped, ContactPhase phase, bool trigger)
     {
         var e = new ContactEvent2D
         {
             A = a, B = b, Phase = phase, Trigger = trigger,
             RelativeVelocity = VelocityOf(b) - VelocityOf(a),
         };
-        if (!trigger)
+        if (!trigger && c is not null)
         {
             c.GetWorldManifold(out var normal, out var points);
             var n = Body2D.ToNumerics(normal);
@@ -569,6 +645,10 @@ internal sealed class Physics2DSystem : EngineSystem
         }
         return e;
     }
+
+    static bool Listening(Collider2DState? a, Collider2DState? b, bool trigger) => trigger
+        ? a?.TriggerHandlers.Count > 0 || b?.TriggerHandlers.Count > 0
+        : a?.CollisionHandlers.Count > 0 || b?.CollisionHandlers.Count > 0;
 
     static Vector2 VelocityOf(Collider2D c) => c.Live?.Attached is { } b ? b.StepStartVelocity : Vector2.Zero;
 
@@ -592,7 +672,6 @@ internal sealed class Physics2DSystem : EngineSystem
     void DeliverTo(Collider2D self, Collider2D other, in ContactEvent2D e, bool selfIsB)
     {
         if (self.Live is not { } s) return;
-        if (e.Phase == ContactPhase.Enter) RefreshHandlers(s);
         if (e.Trigger)
         {
             var handlers = s.TriggerHandlers;

@@ -93,8 +93,8 @@ internal sealed class Physics3DSystem : EngineSystem
 
     public bool QueriesHitTriggers { get; set; } = true;
 
-    /// <summary>Run the solver on worker threads when many bodies are awake (on by default).</summary>
-    public bool AllowMultiThreading { get; set; } = true;
+    /// <summary>Run the solver on worker threads when many bodies are awake (off by default).</summary>
+    public bool AllowMultiThreading { get; set; }
 
     // ---------------------------------------------------------------- registration
 
@@ -264,7 +264,8 @@ internal sealed class Physics3DSystem : EngineSystem
             // A rag doll part let go must have its real mass before the impulse that throws it.
             if (motion == MotionType.Dynamic) ApplyMass(b);
         }
-        nb.AffectedByGravity = b.UseGravity;
+        // Jitter pulls with the world's gravity or not at all; other scales are added before each step.
+        nb.AffectedByGravity = b.UseGravity && b.GravityScale == 1f;
         nb.EnableCcd = b.Continuous;
         var allowed = (MotionAxes)((int)MotionAxes.All & ~(int)b.Constraints);
         if (nb.AllowedMotion != allowed) nb.AllowedMotion = allowed;
@@ -375,7 +376,8 @@ internal sealed class Physics3DSystem : EngineSystem
         if (!s.ShapeDirty && version == s.SyncedVersion && (s.Host is not null || s.Attached is { Live: null })) return;
 
         RigidBody host;
-        Matrix4x4 bodyPose;
+        Vector3 bodyPosition;
+        Quaternion bodyRotation;
         if (s.Attached is { } b)
         {
             // A body out of the simulation keeps its colliders out too.
@@ -385,7 +387,10 @@ internal sealed class Physics3DSystem : EngineSystem
                 return;
             }
             host = nb;
-            bodyPose = Matrix4x4.CreateFromQuaternion(ToN(nb.Orientation)) * Matrix4x4.CreateTranslation(ToN(nb.Position));
+            // Measured against the body's entity, not the simulated pose: the two agree up to rounding, and
+            // rounding must not look like a change of shape.
+            bodyPosition = b.Transform.Position;
+            bodyRotation = Quaternion.Normalize(b.Transform.Rotation);
         }
         else
         {
@@ -401,17 +406,23 @@ internal sealed class Physics3DSystem : EngineSystem
             }
             else if (ToN(s.Host.Position) != pos || ToN(s.Host.Orientation) != rot)
             {
+                // Whatever rests against it where it was, and where it lands, must notice.
+                WakeAround(s.Host);
                 s.Host.Position = ToJ(pos);
                 s.Host.Orientation = ToJ(rot);
                 RefreshBounds(s.Host);
                 WakeAround(s.Host);
             }
             host = s.Host;
-            bodyPose = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
+            bodyPosition = pos;
+            bodyRotation = rot;
         }
 
-        Matrix4x4.Invert(bodyPose, out var toBodyInverse);
-        var frame = t.LocalToWorld * toBodyInverse;
+        // Offsets are taken before rotating back, so that far from the origin a collider still sits exactly
+        // where its body is instead of a rounding error away (which would rebuild it every step).
+        var frame = t.LocalToWorld;
+        frame.Translation -= bodyPosition;
+        frame *= Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(bodyRotation));
         if (s.ShapeDirty || !s.Built || !ShapeFrame.NearlyEquals(frame, s.Frame)) Rebuild(c, s, host, frame);
         s.SyncedVersion = version;
     }
@@ -490,6 +501,7 @@ internal sealed class Physics3DSystem : EngineSystem
     {
         var nb = b.Live!;
         var t = b.Transform;
+        WakeAround(nb);
         nb.Position = ToJ(t.Position);
         nb.Orientation = ToJ(Quaternion.Normalize(t.Rotation));
         b.SyncedVersion = t.Version;
@@ -613,6 +625,8 @@ internal sealed class Physics3DSystem : EngineSystem
                 b.HasMove = b.HasRotate = false;
                 continue;
             }
+            if (b.UseGravity && b.GravityScale != 1f && b.GravityScale != 0f && nb.MotionType == MotionType.Dynamic && nb.IsActive)
+                nb.Velocity += World.Gravity * (b.GravityScale * dt);
             if (b.HasMove || b.HasRotate)
             {
                 b.VelocityBeforeMove = ToN(nb.Velocity);
@@ -683,6 +697,7 @@ internal sealed class Physics3DSystem : EngineSystem
             Track(c1, s1, c2, s2, false, ref cd);
         }
 
+        FindQueriedTriggers();
         foreach (long key in _triggerHits)
         {
             int ia = (int)(key >> 32), ib = (int)(uint)key;
@@ -694,20 +709,21 @@ internal sealed class Physics3DSystem : EngineSystem
         foreach (var (key, pair) in _pairs)
         {
             if (pair.Stamp == _stamp) continue;
-            // A trigger overlap between two resting things is not re-tested by Jitter; it still holds.
-            if (pair.Trigger && Resting(pair.A) && Resting(pair.B))
+            // Jitter does not test a sleeping body against a trigger again; the overlap still holds.
+            if (pair.Trigger && !Queried(pair.A) && !Queried(pair.B) && Resting(pair.A) && Resting(pair.B))
             {
                 CollectionsMarshal.GetValueRefOrNullRef(_pairs, key).Stamp = _stamp;
                 continue;
             }
             if (pair.A.Live is { } sa) sa.PairCount--;
             if (pair.B.Live is { } sb) sb.PairCount--;
+            _pairs.Remove(key);
+            if (!Listening(pair.A.Live, pair.B.Live, pair.Trigger)) continue;
             _events.Add(new ContactEvent3D
             {
                 A = pair.A, B = pair.B, Phase = ContactPhase3D.Exit, Trigger = pair.Trigger,
                 RelativeVelocity = VelocityOf(pair.B) - VelocityOf(pair.A),
             });
-            _pairs.Remove(key);
         }
     }
 
@@ -725,6 +741,44 @@ internal sealed class Physics3DSystem : EngineSystem
         }
         bool ok = _byId.TryGetValue(a, out ca!) & _byId.TryGetValue(b, out cb!);
         return ok;
+    }
+
+    /// <summary>Overlaps of this pair are tested by <see cref="FindQueriedTriggers"/> every step, asleep or not.</summary>
+    static bool Queried(Collider3D c) =>
+        c.Live is { Host: { } h } s && (h.MotionType == MotionType.Kinematic || s.Trigger && h.MotionType == MotionType.Static);
+
+    /// <summary>
+    /// Jitter only tests pairs with an awake dynamic body, and finds new pairs only when such a body moves. Triggers
+    /// that are static or kinematic (a zone slid under resting boxes, a projectile moved by code) are therefore tested
+    /// here every step against whatever their shapes overlap.
+    /// </summary>
+    void FindQueriedTriggers()
+    {
+        for (int ci = 0; ci < _colliders.Count; ci++)
+        {
+            var ca = _colliders[ci];
+            if (ca.Live is not { Host: { IsValid: true } host } sa || sa.Shapes.Count == 0) continue;
+            bool kinematic = host.MotionType == MotionType.Kinematic;
+            bool staticTrigger = sa.Trigger && host.MotionType == MotionType.Static;
+            if (!kinematic && !staticTrigger) continue;
+            foreach (var shape in sa.Shapes)
+            {
+                _proxies.Clear();
+                World.DynamicTree.Query(_proxies, shape.WorldBoundingBox);
+                foreach (var proxy in _proxies)
+                {
+                    if (proxy is not RigidBodyShape other || other.RigidBody is not { } ob || ob == host) continue;
+                    // Moving things against dynamic ones are the narrow-phase gate's; static pairs never meet.
+                    if (ob.MotionType == MotionType.Dynamic && !staticTrigger) continue;
+                    if (ob.MotionType == MotionType.Static && host.MotionType == MotionType.Static) continue;
+                    if (!_shapeOwners.TryGetValue(other.ShapeId, out var cb) || cb.Live is not { } sb) continue;
+                    if (!(sa.Trigger || sb.Trigger) || (_layerCollides[sa.Layer] & (1u << sb.Layer)) == 0) continue;
+                    if (NarrowPhase.Overlap(shape, other, host.Orientation, ob.Orientation, host.Position, ob.Position))
+                        _triggerHits.Add(PairKey(sa.Id, sb.Id));
+                }
+            }
+        }
+        _proxies.Clear();
     }
 
     static bool Resting(Collider3D c) => c.Live?.Host is not { } h || !h.IsValid || !h.IsActive;
@@ -754,7 +808,10 @@ internal sealed class Physics3DSystem : EngineSystem
             pair.A = ca;
             pair.B = cb;
             pair.Trigger = trigger;
-            _events.Add(MakeEvent(ca, cb, ContactPhase3D.Enter, trigger, ref cd));
+            // Handlers may have been added since the collider entered the world; nobody listening, nothing to send.
+            RefreshHandlers(sa);
+            RefreshHandlers(sb);
+            if (Listening(sa, sb, trigger)) _events.Add(MakeEvent(ca, cb, ContactPhase3D.Enter, trigger, ref cd));
         }
         else if (!trigger && (sa.CollisionHandlers.Count > 0 || sb.CollisionHandlers.Count > 0))
         {
@@ -798,6 +855,10 @@ internal sealed class Physics3DSystem : EngineSystem
         }
     }
 
+    static bool Listening(Collider3DState? a, Collider3DState? b, bool trigger) => trigger
+        ? a?.TriggerHandlers.Count > 0 || b?.TriggerHandlers.Count > 0
+        : a?.CollisionHandlers.Count > 0 || b?.CollisionHandlers.Count > 0;
+
     static Vector3 VelocityOf(Collider3D c) => c.Live?.Attached is { } b ? b.StepStartVelocity : Vector3.Zero;
 
     void Deliver()
@@ -820,7 +881,6 @@ internal sealed class Physics3DSystem : EngineSystem
     void DeliverTo(Collider3D self, Collider3D other, in ContactEvent3D e, bool selfIsB)
     {
         if (self.Live is not { } s) return;
-        if (e.Phase == ContactPhase3D.Enter) RefreshHandlers(s);
         if (e.Trigger)
         {
             var handlers = s.TriggerHandlers;
@@ -1043,6 +1103,15 @@ internal sealed class Physics3DSystem : EngineSystem
         return results.Count;
     }
 
+    readonly List<Collider3D> _checkScratch = new();
+
+    public bool CheckSphere(Vector3 center, float radius, int layerMask)
+    {
+        bool any = OverlapSphere(center, radius, layerMask, _checkScratch) > 0;
+        _checkScratch.Clear();
+        return any;
+    }
+
     public int OverlapSphere(Vector3 center, float radius, int layerMask, List<Collider3D> results)
     {
         Flush();
@@ -1102,48 +1171,4 @@ internal sealed class Physics3DSystem : EngineSystem
             return _inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
         }
     }
-}
-
-internal enum ContactPhase3D : byte { Enter, Stay, Exit }
-
-/// <summary>A contact change found after a world step, delivered once the scan is complete.</summary>
-internal struct ContactEvent3D
-{
-    public Collider3D A;
-    public Collider3D B;
-    public ContactPhase3D Phase;
-    public bool Trigger;
-    public bool OnlyB;
-    public int PointCount;
-    /// <summary>B's velocity minus A's at the start of the step.</summary>
-    public Vector3 RelativeVelocity;
-    Points4 _points;
-    Points4 _normals;
-
-    public void SetPoint(int i, Vector3 point, Vector3 normalAToB)
-    {
-        _points[i] = point;
-        _normals[i] = normalAToB;
-    }
-
-    public readonly void GetPoint(int i, out Vector3 point, out Vector3 normalAToB)
-    {
-        point = _points[i];
-        normalAToB = _normals[i];
-    }
-
-    [InlineArray(4)]
-    struct Points4
-    {
-        Vector3 _first;
-    }
-}
-
-/// <summary>A pair of colliders that touched in the last scan.</summary>
-internal struct ContactPair3D
-{
-    public Collider3D A;
-    public Collider3D B;
-    public bool Trigger;
-    public int Stamp;
 }

@@ -9,9 +9,10 @@ public sealed class PolicyView : Component
 {
     public const string DEFAULT_LANGUAGE_CODE = "EN";
 
-    static readonly Dictionary<string, string> _SystemLanguagesToCodes = new(StringComparer.OrdinalIgnoreCase)
+    static readonly Dictionary<SystemLanguage, string> _SystemLanguagesToCodes = new()
     {
-        ["en"] = "EN", ["ru"] = "RU", ["ja"] = "JP", ["de"] = "DE", ["pt"] = "PT", ["ko"] = "KO",
+        [SystemLanguage.English] = "EN", [SystemLanguage.Russian] = "RU", [SystemLanguage.Japanese] = "JP",
+        [SystemLanguage.German] = "DE", [SystemLanguage.Portuguese] = "PT", [SystemLanguage.Korean] = "KO",
     };
 
     public string language = "";
@@ -22,9 +23,9 @@ public sealed class PolicyView : Component
     public float transitionsDuration = 0.4f;
     public Action? OnUserAcceptsPolicy;
 
-    /// <summary>The policy window's language code for a two-letter system language code ("EN" for any other).</summary>
-    public static string CodeFor(string systemLanguage) =>
-        _SystemLanguagesToCodes.TryGetValue(systemLanguage ?? "", out var code) && !string.IsNullOrEmpty(code) ? code : DEFAULT_LANGUAGE_CODE;
+    /// <summary>The policy window's language code for a system language ("EN" for any other).</summary>
+    public static string CodeFor(SystemLanguage systemLanguage) =>
+        _SystemLanguagesToCodes.TryGetValue(systemLanguage, out var code) && !string.IsNullOrEmpty(code) ? code : DEFAULT_LANGUAGE_CODE;
 
     /// <summary>The main text: the sentence and the link, in the order the language reads them.</summary>
     public static string MainText(string languageCode, string urlLink, string policyText, string mainText)
@@ -44,7 +45,7 @@ public sealed class PolicyView : Component
         if (window == null) return;
         window.Apply(viewStyle);
 
-        language = CodeFor(Device.Language);
+        language = CodeFor(DeviceLanguage.Current);
 
         if (window.headerText != null) window.headerText.Content = textSource.GetLocalText("header_text");
         if (window.mainText != null)

@@ -102,6 +102,19 @@ public sealed class RoundTests : TicTacToeFixture
     }
 
     [Fact]
+    public void the_top_bar_counts_the_coins_of_a_won_round_and_the_strip_stays_clear_without_ads()
+    {
+        Start(money: 100);
+        var upper = host.FindAll<Upper>().Single();
+        Assert.Equal("100", upper.moneyViewer.MoneyText!.Content);
+        SetBoard(".CC", "P..", "P..");
+        TapCell(0, 2);
+        host.Step(30);
+        Assert.Equal("130", upper.moneyViewer.MoneyText.Content);
+        Assert.Equal(0f, host.FindAll<Bottom>().Single().BannerHeight);
+    }
+
+    [Fact]
     public void taps_after_the_round_ended_are_ignored()
     {
         Start();

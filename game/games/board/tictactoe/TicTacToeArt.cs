@@ -137,7 +137,17 @@ public static class TicTacToeArt
             ChalkStroke(painter, rng, c + new Vector2(-14, -14), c + new Vector2(14, 14), 7, p["coral"]);
             ChalkStroke(painter, rng, c + new Vector2(-14, 14), c + new Vector2(14, -14), 7, p["coral"]);
         }
-        void O(int cx, int cy) => painter.Ring(Centre(cx, cy), 14, 7, p["butter"]);
+        // stroked, not a ring: a ring's erased middle would cut through the slate as well
+        void O(int cx, int cy)
+        {
+            var c = Centre(cx, cy);
+            const int steps = 24;
+            for (int i = 0; i < steps; i++)
+            {
+                float a0 = MathF.Tau * i / steps, a1 = MathF.Tau * (i + 1) / steps;
+                painter.Line(c + 14 * new Vector2(MathF.Cos(a0), MathF.Sin(a0)), c + 14 * new Vector2(MathF.Cos(a1), MathF.Sin(a1)), 7, p["butter"]);
+            }
+        }
         X(0, 2); O(1, 1); X(2, 0); O(2, 2); X(0, 0);
         return painter.ToSprite("tictactoe-icon");
     }

@@ -9,7 +9,8 @@ namespace TicTocPoe;
 
 /// <summary>
 /// Lays out the tic-tac-toe scene: a chalkboard in view and a clean one waiting off to its right, nine cells named
-/// "x,y" over the board in view, the chalk X and O templates, the score label and the floating coin label.
+/// "x,y" over the board in view, the chalk X and O templates, the score label, the floating coin label and the
+/// shell's top bar and bottom strip.
 /// </summary>
 public static class TicTacToeScene
 {
@@ -114,6 +115,10 @@ public static class TicTacToeScene
         panel.content = panelEntity.Transform;
         panel.riseDistance = CoinRise;
         manager.panelAddMoney = panel;
+
+        // the shell's frame: back button and coins on top, the banner strip below. No title: at phone width the
+        // bar's centred title runs under the coin pill, and the board says what the game is.
+        GameBars.Build();
     }
 
     static Transform Board(string name, Transform parent, Vector3 position)
