@@ -71,7 +71,7 @@ public sealed class RaylibWindowHost : IWindowHost
         pendingScreenshot = null;
     }
 
-    void Render(Runtime runtime, string? screenshot)
+    bool Render(Runtime runtime, string? screenshot)
     {
         int w = Window.Width, h = Window.Height;
         runtime.ScreenWidth = w;
@@ -79,20 +79,19 @@ public sealed class RaylibWindowHost : IWindowHost
         Raylib_cs.Raylib.BeginDrawing();
         renderer!.Draw(runtime, w, h);
         // The picture is read before the buffers swap; afterwards the back buffer is undefined.
-        if (screenshot != null) Window.SaveScreenshot(screenshot);
+        bool written = screenshot == null || Window.SaveScreenshot(screenshot);
         Raylib_cs.Raylib.EndDrawing();
+        return written;
     }
 
-    /// <summary>Writes a PNG of the last frame: the frame is drawn again unchanged (no time passes) and read back.</summary>
+    /// <summary>Writes a PNG of the last frame: the frame is drawn again unchanged (no time passes) and read back.
+    /// Throws <see cref="IOException"/> when it cannot be written, so a caller never reports a picture that is not there.</summary>
     public void SaveScreenshot(string path)
     {
         if (renderer is null || lastRuntime is null || lastRuntime.IsDisposed)
-        {
-            Log.Error($"no frame to write to {path}: the window never drew one");
-            return;
-        }
+            throw new IOException($"no frame to write to {path}: the window never drew one");
         lastRuntime.MakeCurrent();
-        Render(lastRuntime, path);
+        if (!Render(lastRuntime, path)) throw new IOException($"could not write the screenshot {path}");
     }
 
     /// <summary>Asks for the next drawn frame to be written to <paramref name="path"/>.</summary>

@@ -62,7 +62,8 @@ internal static class Window
             var image = Raylib_cs.Raylib.LoadImageFromScreen();
             bool ok = Raylib_cs.Raylib.ExportImage(image, full);
             Raylib_cs.Raylib.UnloadImage(image);
-            if (!ok) Log.Error($"could not write the screenshot {full}");
+            if (ok) Log.Info($"screenshot written to {full}");
+            else Log.Error($"could not write the screenshot {full}");
             return ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

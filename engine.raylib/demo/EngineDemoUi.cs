@@ -35,7 +35,7 @@ internal static class EngineDemoUi
         Line(header, "Hello, world! Soft toys", 44, bold: true);
         Line(header, "Привет, мир! Мягкие игрушки", 40, bold: false);
         Line(header, "こんにちは、世界！やさしいゲーム", 36, bold: false);
-        Line(header, "Small print: 1234567890 — «ёжик» ★", 28, bold: false);
+        Line(header, $"Language: {Device.Language} · 1234567890 — «ёжик» ★", 28, bold: false);
 
         var row = root.CreateChild("Row");
         row.AnchorMin = new Vector2(0, 0);
