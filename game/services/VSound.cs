@@ -61,14 +61,20 @@ public sealed class VSound : Component
         {
             var chosen = candidates[Rand.Range(0, candidates.Count)];
             chosen.source.Stop();
-            chosen.source.Play();
+            Start(chosen);
             return chosen;
         }
 
         var added = AddSound(clipName, destroy);
         if (isLoop) added.source.Loop = true;
-        added.source.Play();
+        Start(added);
         return added;
+    }
+
+    // A name without a sound resource was logged once when loaded; its copy stays silent instead of warning on every play.
+    static void Start(VAudioSource entry)
+    {
+        if (entry.clip != null) entry.source.Play();
     }
 
     /// <summary>Makes a new sound object for <paramref name="clipName"/> and registers it.</summary>

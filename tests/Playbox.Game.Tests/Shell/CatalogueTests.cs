@@ -73,6 +73,24 @@ public sealed class CatalogueTests
     }
 
     [Fact]
+    public void the_lobby_leaves_out_games_whose_scene_does_not_exist_and_says_so_once()
+    {
+        using var host = new HeadlessHost();
+        // scene names of this test only: the registry is shared by the whole test run
+        Scenes.Register("ShellTest_Present", _ => { });
+        var config = GamesConfigLoader.Parse("""
+            { "games": [
+                { "key": "here", "scene": "ShellTest_Present", "category": "Funny" },
+                { "key": "gone", "scene": "ShellTest_Missing", "category": "Funny" },
+                { "key": "other", "scene": "ShellTest_Present", "category": "Slice" } ] }
+            """);
+        host.ClearLog();
+        Assert.Equal(new[] { "here" }, config.LobbyGames(TypeCategoriesEnum.Funny).Select(g => g.Key));
+        Assert.Equal(new[] { "here" }, config.LobbyGames(TypeCategoriesEnum.Funny).Select(g => g.Key));
+        Assert.Single(host.Log, l => l.Contains("scene 'ShellTest_Missing'"));
+    }
+
+    [Fact]
     public void a_free_game_is_unlocked_without_a_key_and_a_locked_one_needs_its_key_at_1()
     {
         var config = GamesConfigLoader.Parse(Rows);

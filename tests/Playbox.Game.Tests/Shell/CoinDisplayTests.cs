@@ -172,3 +172,34 @@ public sealed class CoinDisplayTests : IDisposable
         Assert.Equal(at, label.Transform.Position);
     }
 }
+
+public sealed class CoinPickupTests
+{
+    [Fact]
+    public void a_picked_coin_switches_its_trigger_off_plays_its_pickup_and_goes_away()
+    {
+        using var host = new HeadlessHost();
+        JobCoinObject coin = null!;
+        Playbox.Engine.UI.Image trigger = null!;
+        host.LoadScene(_ =>
+        {
+            coin = new Entity("Coin").AddComponent<JobCoinObject>();
+            coin.Transform.LocalScale = new System.Numerics.Vector3(0.5f);
+            coin.DefaultTransform = new Entity("Idle", coin.Transform).Transform;
+            var anim = new Entity("Anim", coin.Transform);
+            anim.SetActive(false);
+            coin.AnimTransform = anim.Transform;
+            trigger = coin.Entity.AddComponent<Playbox.Engine.UI.Image>();
+            coin.Collider = trigger;
+        });
+        host.Step();
+        coin.Activate();
+        Assert.False(trigger.Enabled);
+        Assert.True(coin.AnimTransform!.Entity.ActiveSelf);
+        Assert.False(coin.DefaultTransform!.Entity.ActiveSelf);
+        host.StepSeconds(0.5f);
+        Assert.InRange(coin.Transform.LocalScale.X, 0.55f, 0.99f);
+        host.StepSeconds(0.6f);
+        Assert.True(coin.Entity.IsDestroyed);
+    }
+}

@@ -110,6 +110,56 @@ public sealed class LoadingScreenTests : IDisposable
     }
 
     [Fact]
+    public void the_banner_is_asked_for_only_in_the_frames_just_before_the_switch()
+    {
+        var frames = new List<bool>();
+        Loading.LoadScene(Target);
+        host.Step(1, Dt);
+        var loading = host.Find<Loading>()!;
+        Loading.ReadyToSwitch += () => frames.Add(loading.isCanLoad);
+        host.StepUntil(() => Scenes.ActiveSceneName == Target, 800, Dt);
+        Assert.InRange(frames.Count, 1, 2);
+        Assert.All(frames, Assert.True);
+    }
+
+    [Fact]
+    public void a_second_job_controller_removes_itself()
+    {
+        var first = JobController.Instance;
+        host.LoadScene(_ => new Entity("Another").AddComponent<JobController>(), "Other");
+        host.Step();
+        Assert.Same(first, JobController.Instance);
+        Assert.Single(host.FindAll<JobController>());
+    }
+
+    [Fact]
+    public void the_loading_loop_is_heard_with_sound_on_and_silent_with_sound_off()
+    {
+        Assert.True(Playbox.Engine.Audio.AudioResources.Load("sound/fx/UiLoading")!.WaitUntilReady(TimeSpan.FromSeconds(20)));
+        Loading.LoadScene(Target);
+        host.Step(1, Dt);
+        Assert.True(Loudness(30) > 0.01);
+
+        VPreferences.soundEnabled.Value = false;
+        host.Step(2, Dt); // the mixer ramps a mute down instead of clicking
+        Assert.Equal(0.0, Loudness(30));
+    }
+
+    // RMS of what the mixer rendered over the next frames
+    double Loudness(int frames)
+    {
+        var output = (Playbox.Engine.Audio.SteppedAudioOutput)Playbox.Engine.Audio.AudioSystem.Current.Output;
+        double sum = 0;
+        long count = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            host.Step(1, Dt);
+            foreach (float v in output.Captured) { sum += v * v; count++; }
+        }
+        return count == 0 ? 0 : Math.Sqrt(sum / count);
+    }
+
+    [Fact]
     public void the_percentage_is_in_the_player_language()
     {
         DeviceLanguage.SetOverride("ru");

@@ -135,6 +135,29 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
+    public void a_volume_fade_runs_linearly_on_the_first_copy()
+    {
+        var a = VSound.Play("fx/UiLoading", true, true, true);
+        VSound.VolumeFade("fx/UiLoading", 1f, 1f, 0f);
+        host.StepSeconds(0.5f);
+        Assert.InRange(a.source.Volume, 0.45f, 0.55f);
+        host.StepSeconds(0.6f);
+        Assert.Equal(0f, a.source.Volume);
+        VSound.VolumeFade("fx/Nothing", 1f, 1f, 0f);
+    }
+
+    [Fact]
+    public void a_name_without_a_sound_gets_a_silent_copy_and_one_log_line()
+    {
+        host.ClearLog();
+        var a = VSound.Play("fx/NoSuchSound", false, true, true);
+        VSound.Play("fx/NoSuchSound", false, true, true);
+        Assert.Null(a.clip);
+        Assert.False(a.source.IsPlaying);
+        Assert.Single(host.Log, l => l.Contains("fx/NoSuchSound"));
+    }
+
+    [Fact]
     public void vibration_is_counted_whatever_the_sound_setting()
     {
         Vibration.Reset();

@@ -30,6 +30,21 @@ public sealed class TextSourceTests : IDisposable
     }
 
     [Fact]
+    public void the_command_line_language_reaches_the_texts_through_the_device()
+    {
+        try
+        {
+            Device.Language = "pt";
+            Assert.Equal(SystemLanguage.Portuguese, DeviceLanguage.Current);
+            Assert.Equal("Carregando", DLocalizationManager.Instance.GetLocalText("loading"));
+        }
+        finally
+        {
+            Device.Language = "";
+        }
+    }
+
+    [Fact]
     public void the_manager_is_made_once_per_scene_and_again_after_a_scene_change()
     {
         var first = DLocalizationManager.Instance;
