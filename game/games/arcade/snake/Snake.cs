@@ -77,6 +77,9 @@ public sealed class Snake : Component, ITriggerHandler2D
     internal bool CanTurnVertically => _vertical;
     internal bool CanTurnHorizontally => _horizontal;
     internal Entity? CurrentFood { get; private set; }
+    internal int StepCount { get; private set; }
+    internal bool Stepping => IsInvoking(nameof(Movement));
+    internal float MoveTick => _moveTick;
 
     /// <summary>The visible head: the head's first child, turned to the heading.</summary>
     Transform HeadSprite => Transform.GetChild(0);
@@ -171,6 +174,7 @@ public sealed class Snake : Component, ITriggerHandler2D
     /// <summary>One step: grow or pull the tail up behind the head, lay the pieces, wrap, move, turn the head.</summary>
     void Movement()
     {
+        StepCount++;
         Vector3 p = Transform.Position;
         if (_eat)
         {
@@ -273,7 +277,7 @@ public sealed class Snake : Component, ITriggerHandler2D
 
     // ---- food, coins, death ----
 
-    void SpawnFood()
+    internal void SpawnFood()
     {
         var (h, w, b) = Field();
         float x = MathF.Truncate(Rand.Range(-w, w));
