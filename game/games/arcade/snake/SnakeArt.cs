@@ -87,14 +87,13 @@ public static class SnakeArt
 
         // one stripe across the bend, on the diagonal toward the cell's centre
         var toCentre = Vector2.Normalize(new Vector2(Cell / 2f, Cell / 2f) - pivotCorner);
-        float angle = MathF.Atan2(toCentre.Y, toCentre.X);
-        float inner = r - FurWidth / 2, outer = r + FurWidth / 2;
-        float half = StripeThickness / 2 / r;
+        float inner = r - FurWidth / 2 + 0.5f, outer = r + FurWidth / 2 - 0.5f;
+        var across = new Vector2(-toCentre.Y, toCentre.X) * (StripeThickness / 2);
         var wedge = new Vector2[4];
-        wedge[0] = pivotCorner + Polar(inner, angle - half * 0.8f);
-        wedge[1] = pivotCorner + Polar(outer, angle - half * 1.1f);
-        wedge[2] = pivotCorner + Polar(outer, angle + half * 1.1f);
-        wedge[3] = pivotCorner + Polar(inner, angle + half * 0.8f);
+        wedge[0] = pivotCorner + toCentre * inner - across;
+        wedge[1] = pivotCorner + toCentre * outer - across;
+        wedge[2] = pivotCorner + toCentre * outer + across;
+        wedge[3] = pivotCorner + toCentre * inner + across;
         painter.Polygon(wedge, Stripe);
         return painter.ToSprite("snake-corner-" + name, pixelsPerUnit: PixelsPerUnit);
     }
@@ -214,8 +213,11 @@ public static class SnakeArt
                 painter.Circle(At(side * 15 + 2, 6.5f), 2.4f * k, p["white"]);
             }
             // a small "w" mouth under the nose
-            painter.Line(At(0, -14), At(-5, -20), 3 * k, Ink);
-            painter.Line(At(0, -14), At(5, -20), 3 * k, Ink);
+            foreach (float side in new[] { -1f, 1f })
+            {
+                painter.Line(At(0, -14), At(side * 4, -19), 2.6f * k, Ink);
+                painter.Line(At(side * 4, -19), At(side * 9, -16), 2.6f * k, Ink);
+            }
         }
 
         // nose

@@ -33,7 +33,7 @@ public static class SnakeScene
     // Canvas units.
     const float ScoreTop = 40f;
     const float ScoreFontSize = 52f;
-    const float CoinFontSize = 72f;
+    const float CoinFontSize = 60f;
     const float CoinRise = 60f;
 
     const int FieldOrder = -1000, FoodOrder = -500, CornerOrder = 0, HeadOrder = 10;
@@ -130,15 +130,15 @@ public static class SnakeScene
         for (int x = 0; x < columns; x++)
         for (int y = 0; y < rows; y++)
         {
-            // mirrored tiles hide the repeat of the pattern
+            // mirrored columns and rows hide the repeat; a mirror keeps the edges meeting
             var tile = new Entity("Grass");
             tile.Transform.SetParent(field, keepWorld: false);
             tile.Transform.LocalPosition = new Vector3((x - (columns - 1) / 2f) * size, (y - (rows - 1) / 2f) * size, 1f);
             var render = tile.AddComponent<SpriteRenderer>();
             render.Sprite = SnakeArt.Field;
             render.SortingOrder = FieldOrder;
-            render.FlipX = (x + y) % 2 == 1;
-            render.FlipY = (x * 3 + y) % 4 >= 2;
+            render.FlipX = x % 2 == 1;
+            render.FlipY = y % 2 == 1;
         }
     }
 
