@@ -8,7 +8,10 @@ public static class GameSetup
     /// <summary>Registers every scene builder and the build order; safe to call more than once.</summary>
     public static void Register()
     {
+        Services.TextGlyphs.Register();
         Shell.ShellScenes.Register();
+        Shell.MenuScenes.Register();
+        TicTocPoe.TicTacToeScene.Register();
         SnakeGame.SnakeScene.Register();
     }
 

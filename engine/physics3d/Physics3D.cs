@@ -31,6 +31,17 @@ public static class Physics3D
     }
 
     /// <summary>
+    /// Whether the solver may use worker threads while 64 or more bodies are awake (false by default). Threads lower
+    /// the average cost of a big pile but, on a busy machine, made single steps several times slower than one
+    /// thread ever was; one thread also gives the same result every run.
+    /// </summary>
+    public static bool AllowMultiThreading
+    {
+        get => System.AllowMultiThreading;
+        set => System.AllowMultiThreading = value;
+    }
+
+    /// <summary>
     /// The nearest collider hit by the ray within <paramref name="maxDistance"/> on the layers of
     /// <paramref name="layerMask"/>. A collider the ray starts inside is not hit.
     /// </summary>

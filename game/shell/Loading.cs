@@ -118,6 +118,12 @@ public sealed class Loading : Component
         _sceneName = Checked(_sceneName);
         if (string.IsNullOrEmpty(_sceneName)) _sceneName = MENU_SCENE;
         load = Scenes.LoadInBackground(_sceneName, allowActivation: false);
+        if (load.Failed && _sceneName != MENU_SCENE)
+        {
+            // the target vanished from the registry: never leave the player on this screen
+            _sceneName = MENU_SCENE;
+            load = Scenes.LoadInBackground(_sceneName, allowActivation: false);
+        }
         while (true)
         {
             if (load.IsDone) yield break;

@@ -316,7 +316,9 @@ public class Physics2DTests : HostTest
             return (a, b, c);
         });
         Physics2D.Gravity = Vector2.Zero;
-        kicked.AddForce(new Vector2(0, 2), ForceMode2D.Impulse); // mass 1: 2 units per second
+        kicked.Mass = 2;
+        kicked.AddForce(new Vector2(0, 4), ForceMode2D.Impulse); // mass 2: 2 units per second
+        kicked.AddForce(new Vector2(3, 0), ForceMode2D.VelocityChange);
         spun.AddTorque(1, ForceMode2D.Impulse);
         for (int i = 0; i < 50; i++)
         {
@@ -325,6 +327,7 @@ public class Physics2DTests : HostTest
         }
         Assert.Equal(1f, pushed.Velocity.X, 1);
         Assert.Equal(2f, kicked.Velocity.Y, 2);
+        Assert.Equal(3f, kicked.Velocity.X, 2);
         Assert.True(spun.AngularVelocity > 30, $"spins at {spun.AngularVelocity} degrees per second");
         Assert.NotEqual(0f, spun.Transform.EulerAngles.Z, 1);
     }
@@ -360,7 +363,7 @@ public class Physics2DTests : HostTest
         var (body, foot) = Build(() =>
         {
             Floor();
-            var e = new Entity("chicken");
+            var e = new Entity("walker");
             e.Transform.Position = new Vector3(0, 3, 0);
             var b = e.AddComponent<Body2D>();
             e.AddComponent<BoxCollider2D>();
@@ -429,5 +432,27 @@ public class Physics2DTests : HostTest
         zone.Transform.Position = new Vector3(6, 1, 0);
         Host.Step(2);
         Assert.Equal(new[] { "trigger-enter:ball", "trigger-exit:ball" }, zoneProbe.Heard);
+    }
+
+    [Fact]
+    public void copies_of_a_template_fall_on_their_own_and_a_new_scene_starts_empty()
+    {
+        var template = Entity.CreateTemplate("ball");
+        template.AddComponent<Body2D>();
+        template.AddComponent<CircleCollider2D>();
+        var copies = Build(() =>
+        {
+            Floor();
+            return Enumerable.Range(0, 3).Select(i => Entity.Instantiate(template, new Vector3(3 * i, 2 + i, 0), Quaternion.Identity)).ToArray();
+        });
+        Host.StepSeconds(2);
+        foreach (var c in copies) Assert.Equal(1f, c.Transform.Position.Y, 1);
+        Assert.False(template.GetComponent<Body2D>()!.IsAwake);
+        Assert.Equal("ball", Physics2D.OverlapPoint(new Vector2(6, 1))?.Entity.Name);
+
+        Host.LoadScene(_ => new Entity("empty"), "Other");
+        Host.Step();
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(6, 1)));
+        Assert.False(Physics2D.Raycast(new Vector2(0, 5), -Vector2.UnitY));
     }
 }

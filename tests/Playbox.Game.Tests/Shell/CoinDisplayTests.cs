@@ -170,6 +170,11 @@ public sealed class CoinDisplayTests : IDisposable
         panel.Init(2, at, isSpawn: true);
         var label = Assert.Single(Labels(panel));
         Assert.Equal(at, label.Transform.Position);
+        // the position is in screen pixels, like every UI position; layout passes keep it and the label rises from it
+        host.StepSeconds(0.3f);
+        Assert.Equal(at.X, label.Transform.Position.X, 0.01f);
+        Assert.True(label.Transform.Position.Y > at.Y);
+        Assert.Equal(at.X, label.GetComponent<RectTransform>()!.ScreenRect.Center.X, 1f);
     }
 }
 
