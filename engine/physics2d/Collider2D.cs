@@ -84,7 +84,8 @@ public abstract class Collider2D : Component
             foreach (var f in s.Fixtures)
                 for (int i = 0; i < f.Shape.ChildCount; i++)
                 {
-                    f.GetAABB(out var box, i);
+                    f.Body.GetTransform(out var xf);
+                    f.Shape.ComputeAABB(out var box, ref xf, i);
                     minX = MathF.Min(minX, box.LowerBound.X);
                     minY = MathF.Min(minY, box.LowerBound.Y);
                     maxX = MathF.Max(maxX, box.UpperBound.X);

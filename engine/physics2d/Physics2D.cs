@@ -11,6 +11,9 @@ public static class Physics2D
     /// <summary>A mask with every layer.</summary>
     public const int AllLayers = ~0;
 
+    /// <summary>Every layer but "Ignore Raycast" (layer 2): what ray casts look at unless told otherwise.</summary>
+    public const int DefaultLayers = ~(1 << 2);
+
     static Physics2DSystem System => Physics2DSystem.Get();
 
     /// <summary>World gravity in units per second squared; (0, −9.81) by default.</summary>
@@ -41,18 +44,18 @@ public static class Physics2D
     /// The nearest collider along the ray. A ray that starts inside a collider hits it at distance 0; a zero
     /// direction tests only the origin point.
     /// </summary>
-    public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = AllLayers)
+    public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultLayers)
     {
         System.Raycast(origin, direction, distance, layerMask, out var hit);
         return hit;
     }
 
     /// <inheritdoc cref="Raycast(Vector2, Vector2, float, int)"/>
-    public static bool Raycast(Vector2 origin, Vector2 direction, out RaycastHit2D hit, float distance = float.PositiveInfinity, int layerMask = AllLayers) =>
+    public static bool Raycast(Vector2 origin, Vector2 direction, out RaycastHit2D hit, float distance = float.PositiveInfinity, int layerMask = DefaultLayers) =>
         System.Raycast(origin, direction, distance, layerMask, out hit);
 
     /// <summary>Every collider along the ray, nearest first, one hit each.</summary>
-    public static RaycastHit2D[] RaycastAll(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = AllLayers)
+    public static RaycastHit2D[] RaycastAll(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultLayers)
     {
         var list = new List<RaycastHit2D>();
         System.RaycastAll(origin, direction, distance, layerMask, list);
@@ -60,25 +63,25 @@ public static class Physics2D
     }
 
     /// <summary>Every collider along the ray into <paramref name="results"/> (cleared first), nearest first; returns the count.</summary>
-    public static int RaycastAll(Vector2 origin, Vector2 direction, List<RaycastHit2D> results, float distance = float.PositiveInfinity, int layerMask = AllLayers) =>
+    public static int RaycastAll(Vector2 origin, Vector2 direction, List<RaycastHit2D> results, float distance = float.PositiveInfinity, int layerMask = DefaultLayers) =>
         System.RaycastAll(origin, direction, distance, layerMask, results);
 
     /// <summary>A collider containing the point, or null.</summary>
-    public static Collider2D? OverlapPoint(Vector2 point, int layerMask = AllLayers) => System.OverlapPoint(point, layerMask);
+    public static Collider2D? OverlapPoint(Vector2 point, int layerMask = DefaultLayers) => System.OverlapPoint(point, layerMask);
 
     /// <summary>Every collider containing the point into <paramref name="results"/> (cleared first); returns the count.</summary>
-    public static int OverlapPointAll(Vector2 point, List<Collider2D> results, int layerMask = AllLayers) =>
+    public static int OverlapPointAll(Vector2 point, List<Collider2D> results, int layerMask = DefaultLayers) =>
         System.OverlapPointAll(point, layerMask, results);
 
     /// <summary>A collider overlapping the circle, or null.</summary>
-    public static Collider2D? OverlapCircle(Vector2 center, float radius, int layerMask = AllLayers)
+    public static Collider2D? OverlapCircle(Vector2 center, float radius, int layerMask = DefaultLayers)
     {
         System.OverlapCircle(center, radius, layerMask, null, out var first);
         return first;
     }
 
     /// <summary>Every collider overlapping the circle into <paramref name="results"/> (cleared first); returns the count.</summary>
-    public static int OverlapCircleAll(Vector2 center, float radius, List<Collider2D> results, int layerMask = AllLayers) =>
+    public static int OverlapCircleAll(Vector2 center, float radius, List<Collider2D> results, int layerMask = DefaultLayers) =>
         System.OverlapCircle(center, radius, layerMask, results, out _);
 
     /// <summary>Stops (or restores) contacts between colliders of two layers. Queries are not affected.</summary>

@@ -40,6 +40,7 @@ internal sealed class Physics2DSystem : EngineSystem
     readonly QueryReportFixtureDelegate _pointQuery;
     readonly QueryReportFixtureDelegate _circleQuery;
     readonly QueryReportFixtureDelegate _wakeQuery;
+    readonly QueryReportFixtureDelegate _kinematicQuery;
     int _queryMask;
     Fixture? _rayBest;
     AVector2 _rayPoint;
@@ -63,6 +64,7 @@ internal sealed class Physics2DSystem : EngineSystem
         _pointQuery = PointQuery;
         _circleQuery = CircleQuery;
         _wakeQuery = WakeQuery;
+        _kinematicQuery = KinematicQuery;
         Pointer = new PointerRaycaster2D(this);
     }
 
@@ -304,6 +306,8 @@ internal sealed class Physics2DSystem : EngineSystem
             }
             else if (s.Host.Position != pos || s.Host.Rotation != angle)
             {
+                // Whatever rests against it where it was, and where it lands, must notice.
+                WakeAround(s.Host);
                 s.Host.SetTransform(pos, angle);
                 WakeAround(s.Host);
             }
@@ -370,6 +374,7 @@ internal sealed class Physics2DSystem : EngineSystem
         var t = b.Transform;
         var p = t.Position;
         float angle = AngleOf(t);
+        WakeAround(nb);
         nb.SetTransform(new AVector2(p.X, p.Y), angle);
         b.SyncedVersion = t.Version;
         b.SyncedAngle = angle;
@@ -381,10 +386,11 @@ internal sealed class Physics2DSystem : EngineSystem
     void WakeAround(Body body)
     {
         if (!body.Enabled) return;
+        body.GetTransform(out var xf);
         foreach (var f in body.FixtureList)
-            for (int i = 0; i < f.ProxyCount; i++)
+            for (int i = 0; i < f.Shape.ChildCount; i++)
             {
-                var box = f.Proxies[i].AABB;
+                f.Shape.ComputeAABB(out var box, ref xf, i);
                 World.QueryAABB(_wakeQuery, ref box);
             }
     }
@@ -502,40 +508,9 @@ internal sealed class Physics2DSystem : EngineSystem
         {
             if (!c.IsTouching) continue;
             if (c.FixtureA.Tag is not Collider2D ca || c.FixtureB.Tag is not Collider2D cb) continue;
-            if (ca.Live is not { } sa || cb.Live is not { } sb || ca == cb) continue;
-            bool swap = sa.Id > sb.Id;
-            if (swap)
-            {
-                (ca, cb) = (cb, ca);
-                (sa, sb) = (sb, sa);
-            }
-            long key = ((long)sa.Id << 32) | (uint)sb.Id;
-            ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out bool existed);
-            if (existed && pair.Stamp == _stamp) continue;
-            bool trigger = c.FixtureA.IsSensor || c.FixtureB.IsSensor;
-            if (existed && pair.Trigger != trigger)
-            {
-                _events.Add(new ContactEvent2D { A = ca, B = cb, Phase = ContactPhase.Exit, Trigger = pair.Trigger });
-                existed = false;
-            }
-            if (!existed)
-            {
-                if (pair.A is null)
-                {
-                    sa.PairCount++;
-                    sb.PairCount++;
-                }
-                pair.A = ca;
-                pair.B = cb;
-                pair.Trigger = trigger;
-                _events.Add(MakeEvent(c, ca, cb, swap, ContactPhase.Enter, trigger));
-            }
-            else if (!trigger && (sa.CollisionHandlers.Count > 0 || sb.CollisionHandlers.Count > 0))
-            {
-                _events.Add(MakeEvent(c, ca, cb, swap, ContactPhase.Stay, false));
-            }
-            pair.Stamp = _stamp;
+            Track(ca, cb, c.FixtureA.IsSensor || c.FixtureB.IsSensor, c);
         }
+        FindKinematicTriggers();
 
         foreach (var (key, pair) in _pairs)
         {
@@ -551,14 +526,96 @@ internal sealed class Physics2DSystem : EngineSystem
         }
     }
 
-    static ContactEvent2D MakeEvent(Contact c, Collider2D a, Collider2D b, bool swapped, ContactPhase phase, bool trigger)
+    void Track(Collider2D ca, Collider2D cb, bool trigger, Contact? c)
+    {
+        if (ca.Live is not { } sa || cb.Live is not { } sb || ca == cb) return;
+        bool swap = sa.Id > sb.Id;
+        if (swap)
+        {
+            (ca, cb) = (cb, ca);
+            (sa, sb) = (sb, sa);
+        }
+        long key = ((long)sa.Id << 32) | (uint)sb.Id;
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out bool existed);
+        if (existed && pair.Stamp == _stamp) return;
+        if (existed && pair.Trigger != trigger)
+        {
+            _events.Add(new ContactEvent2D { A = ca, B = cb, Phase = ContactPhase.Exit, Trigger = pair.Trigger });
+            existed = false;
+        }
+        if (!existed)
+        {
+            if (pair.A is null)
+            {
+                sa.PairCount++;
+                sb.PairCount++;
+            }
+            pair.A = ca;
+            pair.B = cb;
+            pair.Trigger = trigger;
+            _events.Add(MakeEvent(c, ca, cb, swap, ContactPhase.Enter, trigger));
+        }
+        else if (!trigger && (sa.CollisionHandlers.Count > 0 || sb.CollisionHandlers.Count > 0))
+        {
+            _events.Add(MakeEvent(c, ca, cb, swap, ContactPhase.Stay, false));
+        }
+        pair.Stamp = _stamp;
+    }
+
+    /// <summary>
+    /// Aether makes no contacts unless a dynamic body takes part, yet a kinematic body (a snake's head moved by code)
+    /// must still meet static and kinematic triggers: those overlaps are tested here.
+    /// </summary>
+    void FindKinematicTriggers()
+    {
+        foreach (var b in _bodies)
+        {
+            if (b.Live is not { BodyType: BodyType.Kinematic, Enabled: true } nb) continue;
+            foreach (var f in nb.FixtureList)
+            {
+                if (f.Tag is not Collider2D) continue;
+                _kinematicFixture = f;
+                nb.GetTransform(out _kinematicTransform);
+                for (int i = 0; i < f.Shape.ChildCount; i++)
+                {
+                    _kinematicChild = i;
+                    // The proxies' stored boxes lag behind a moved body; compute the box afresh.
+                    f.Shape.ComputeAABB(out var box, ref _kinematicTransform, i);
+                    World.QueryAABB(_kinematicQuery, ref box);
+                }
+            }
+        }
+        _kinematicFixture = null;
+    }
+
+    Fixture? _kinematicFixture;
+    int _kinematicChild;
+    ATransform _kinematicTransform;
+
+    bool KinematicQuery(Fixture g)
+    {
+        var f = _kinematicFixture!;
+        if (g.Body == f.Body || g.Body.BodyType == BodyType.Dynamic || !(f.IsSensor || g.IsSensor)) return true;
+        if (f.Tag is not Collider2D ca || g.Tag is not Collider2D cb || ca.Live is not { } sa || cb.Live is not { } sb) return true;
+        if ((_layerCollides[sa.Layer] & (1u << sb.Layer)) == 0) return true;
+        g.Body.GetTransform(out var xg);
+        for (int j = 0; j < g.Shape.ChildCount; j++)
+        {
+            if (!Collision.TestOverlap(f.Shape, _kinematicChild, g.Shape, j, ref _kinematicTransform, ref xg)) continue;
+            Track(ca, cb, true, null);
+            break;
+        }
+        return true;
+    }
+
+    static ContactEvent2D MakeEvent(Contact? c, Collider2D a, Collider2D b, bool swapped, ContactPhase phase, bool trigger)
     {
         var e = new ContactEvent2D
         {
             A = a, B = b, Phase = phase, Trigger = trigger,
             RelativeVelocity = VelocityOf(b) - VelocityOf(a),
         };
-        if (!trigger)
+        if (!trigger && c is not null)
         {
             c.GetWorldManifold(out var normal, out var points);
             var n = Body2D.ToNumerics(normal);

@@ -25,7 +25,7 @@ internal sealed class PointerRaycaster2D : IPointerRaycaster
         else if (ray.IntersectPlaneZ(0, out var onPlane)) point = new Vector2(onPlane.X, onPlane.Y);
         else return false;
 
-        if (_system.OverlapPointAll(point, camera.CullingMask, _found) == 0) return false;
+        if (_system.OverlapPointAll(point, camera.CullingMask & Physics2D.DefaultLayers, _found) == 0) return false;
         var forward = camera.Transform.Forward;
         var eye = camera.Transform.Position;
         Collider2D? best = null;

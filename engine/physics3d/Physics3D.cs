@@ -11,6 +11,9 @@ public static class Physics3D
     /// <summary>A mask with every layer.</summary>
     public const int AllLayers = ~0;
 
+    /// <summary>Every layer but "Ignore Raycast" (layer 2): what ray casts look at unless told otherwise.</summary>
+    public const int DefaultLayers = ~(1 << 2);
+
     static Physics3DSystem System => Physics3DSystem.Get();
 
     /// <summary>World gravity in units per second squared; (0, −9.81, 0) by default.</summary>
@@ -28,18 +31,28 @@ public static class Physics3D
     }
 
     /// <summary>
+    /// Whether the solver may use worker threads while many bodies are awake (true by default). Switch it off for
+    /// replays that must come out the same every time.
+    /// </summary>
+    public static bool AllowMultiThreading
+    {
+        get => System.AllowMultiThreading;
+        set => System.AllowMultiThreading = value;
+    }
+
+    /// <summary>
     /// The nearest collider hit by the ray within <paramref name="maxDistance"/> on the layers of
     /// <paramref name="layerMask"/>. A collider the ray starts inside is not hit.
     /// </summary>
-    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit3D hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit3D hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultLayers) =>
         System.Raycast(origin, direction, maxDistance, layerMask, out hit);
 
     /// <inheritdoc cref="Raycast(Vector3, Vector3, out RaycastHit3D, float, int)"/>
-    public static bool Raycast(Ray ray, out RaycastHit3D hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
+    public static bool Raycast(Ray ray, out RaycastHit3D hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultLayers) =>
         System.Raycast(ray.Origin, ray.Direction, maxDistance, layerMask, out hit);
 
     /// <summary>Whether anything is hit by the ray.</summary>
-    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultLayers) =>
         System.Raycast(origin, direction, maxDistance, layerMask, out _);
 
     /// <summary>Every collider hit by the ray, nearest first, one hit each.</summary>
@@ -67,11 +80,7 @@ public static class Physics3D
         System.OverlapSphere(center, radius, layerMask, results);
 
     /// <summary>Whether anything overlaps the sphere.</summary>
-    public static bool CheckSphere(Vector3 center, float radius, int layerMask = AllLayers)
-    {
-        var list = new List<Collider3D>(1);
-        return System.OverlapSphere(center, radius, layerMask, list) > 0;
-    }
+    public static bool CheckSphere(Vector3 center, float radius, int layerMask = AllLayers) => System.CheckSphere(center, radius, layerMask);
 
     /// <summary>Stops (or restores) contacts between colliders of two layers. Queries are not affected.</summary>
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => System.SetLayerCollision(layerA, layerB, !ignore);

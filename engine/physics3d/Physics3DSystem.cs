@@ -375,7 +375,8 @@ internal sealed class Physics3DSystem : EngineSystem
         if (!s.ShapeDirty && version == s.SyncedVersion && (s.Host is not null || s.Attached is { Live: null })) return;
 
         RigidBody host;
-        Matrix4x4 bodyPose;
+        Vector3 bodyPosition;
+        Quaternion bodyRotation;
         if (s.Attached is { } b)
         {
             // A body out of the simulation keeps its colliders out too.
@@ -385,7 +386,8 @@ internal sealed class Physics3DSystem : EngineSystem
                 return;
             }
             host = nb;
-            bodyPose = Matrix4x4.CreateFromQuaternion(ToN(nb.Orientation)) * Matrix4x4.CreateTranslation(ToN(nb.Position));
+            bodyPosition = ToN(nb.Position);
+            bodyRotation = Quaternion.Normalize(ToN(nb.Orientation));
         }
         else
         {
@@ -401,17 +403,23 @@ internal sealed class Physics3DSystem : EngineSystem
             }
             else if (ToN(s.Host.Position) != pos || ToN(s.Host.Orientation) != rot)
             {
+                // Whatever rests against it where it was, and where it lands, must notice.
+                WakeAround(s.Host);
                 s.Host.Position = ToJ(pos);
                 s.Host.Orientation = ToJ(rot);
                 RefreshBounds(s.Host);
                 WakeAround(s.Host);
             }
             host = s.Host;
-            bodyPose = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
+            bodyPosition = pos;
+            bodyRotation = rot;
         }
 
-        Matrix4x4.Invert(bodyPose, out var toBodyInverse);
-        var frame = t.LocalToWorld * toBodyInverse;
+        // Offsets are taken before rotating back, so that far from the origin a collider still sits exactly
+        // where its body is instead of a rounding error away (which would rebuild it every step).
+        var frame = t.LocalToWorld;
+        frame.Translation -= bodyPosition;
+        frame *= Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(bodyRotation));
         if (s.ShapeDirty || !s.Built || !ShapeFrame.NearlyEquals(frame, s.Frame)) Rebuild(c, s, host, frame);
         s.SyncedVersion = version;
     }
@@ -490,6 +498,7 @@ internal sealed class Physics3DSystem : EngineSystem
     {
         var nb = b.Live!;
         var t = b.Transform;
+        WakeAround(nb);
         nb.Position = ToJ(t.Position);
         nb.Orientation = ToJ(Quaternion.Normalize(t.Rotation));
         b.SyncedVersion = t.Version;
@@ -683,6 +692,7 @@ internal sealed class Physics3DSystem : EngineSystem
             Track(c1, s1, c2, s2, false, ref cd);
         }
 
+        FindQueriedTriggers();
         foreach (long key in _triggerHits)
         {
             int ia = (int)(key >> 32), ib = (int)(uint)key;
@@ -694,8 +704,8 @@ internal sealed class Physics3DSystem : EngineSystem
         foreach (var (key, pair) in _pairs)
         {
             if (pair.Stamp == _stamp) continue;
-            // A trigger overlap between two resting things is not re-tested by Jitter; it still holds.
-            if (pair.Trigger && Resting(pair.A) && Resting(pair.B))
+            // Jitter does not test a sleeping body against a trigger again; the overlap still holds.
+            if (pair.Trigger && !Queried(pair.A) && !Queried(pair.B) && Resting(pair.A) && Resting(pair.B))
             {
                 CollectionsMarshal.GetValueRefOrNullRef(_pairs, key).Stamp = _stamp;
                 continue;
@@ -725,6 +735,44 @@ internal sealed class Physics3DSystem : EngineSystem
         }
         bool ok = _byId.TryGetValue(a, out ca!) & _byId.TryGetValue(b, out cb!);
         return ok;
+    }
+
+    /// <summary>Overlaps of this pair are tested by <see cref="FindQueriedTriggers"/> every step, asleep or not.</summary>
+    static bool Queried(Collider3D c) =>
+        c.Live is { Host: { } h } s && (h.MotionType == MotionType.Kinematic || s.Trigger && h.MotionType == MotionType.Static);
+
+    /// <summary>
+    /// Jitter only tests pairs with an awake dynamic body, and finds new pairs only when such a body moves. Triggers
+    /// that are static or kinematic (a hole slid under resting cubes, a bullet moved by code) are therefore tested
+    /// here every step against whatever their shapes overlap.
+    /// </summary>
+    void FindQueriedTriggers()
+    {
+        for (int ci = 0; ci < _colliders.Count; ci++)
+        {
+            var ca = _colliders[ci];
+            if (ca.Live is not { Host: { IsValid: true } host } sa || sa.Shapes.Count == 0) continue;
+            bool kinematic = host.MotionType == MotionType.Kinematic;
+            bool staticTrigger = sa.Trigger && host.MotionType == MotionType.Static;
+            if (!kinematic && !staticTrigger) continue;
+            foreach (var shape in sa.Shapes)
+            {
+                _proxies.Clear();
+                World.DynamicTree.Query(_proxies, shape.WorldBoundingBox);
+                foreach (var proxy in _proxies)
+                {
+                    if (proxy is not RigidBodyShape other || other.RigidBody is not { } ob || ob == host) continue;
+                    // Moving things against dynamic ones are the narrow-phase gate's; static pairs never meet.
+                    if (ob.MotionType == MotionType.Dynamic && !staticTrigger) continue;
+                    if (ob.MotionType == MotionType.Static && host.MotionType == MotionType.Static) continue;
+                    if (!_shapeOwners.TryGetValue(other.ShapeId, out var cb) || cb.Live is not { } sb) continue;
+                    if (!(sa.Trigger || sb.Trigger) || (_layerCollides[sa.Layer] & (1u << sb.Layer)) == 0) continue;
+                    if (NarrowPhase.Overlap(shape, other, host.Orientation, ob.Orientation, host.Position, ob.Position))
+                        _triggerHits.Add(PairKey(sa.Id, sb.Id));
+                }
+            }
+        }
+        _proxies.Clear();
     }
 
     static bool Resting(Collider3D c) => c.Live?.Host is not { } h || !h.IsValid || !h.IsActive;
@@ -1041,6 +1089,15 @@ internal sealed class Physics3DSystem : EngineSystem
         _rayHits = null;
         results.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         return results.Count;
+    }
+
+    readonly List<Collider3D> _checkScratch = new();
+
+    public bool CheckSphere(Vector3 center, float radius, int layerMask)
+    {
+        bool any = OverlapSphere(center, radius, layerMask, _checkScratch) > 0;
+        _checkScratch.Clear();
+        return any;
     }
 
     public int OverlapSphere(Vector3 center, float radius, int layerMask, List<Collider3D> results)

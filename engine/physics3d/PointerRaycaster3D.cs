@@ -16,7 +16,7 @@ internal sealed class PointerRaycaster3D : IPointerRaycaster
         hit = default;
         if (Camera.Main is not { } camera) return false;
         var ray = camera.ScreenPointToRay(screen);
-        if (!_system.Raycast(ray.Origin, ray.Direction, camera.FarClip, camera.CullingMask, out var found) || found.Collider is null)
+        if (!_system.Raycast(ray.Origin, ray.Direction, camera.FarClip, camera.CullingMask & Physics3D.DefaultLayers, out var found) || found.Collider is null)
             return false;
         hit = new PointerHit
         {

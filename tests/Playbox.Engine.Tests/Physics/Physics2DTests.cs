@@ -164,6 +164,12 @@ public class Physics2DTests : HostTest
         Assert.Equal("box2", Physics2D.Raycast(new Vector2(4, 0), Vector2.UnitX).Entity?.Name);
         Assert.Equal("box3", Physics2D.Raycast(new Vector2(6.2f, 0.2f), Vector2.Zero).Entity?.Name);
         Assert.False(Physics2D.Raycast(new Vector2(5, 0), Vector2.Zero));
+
+        // "Ignore Raycast" is skipped unless a mask asks for it.
+        Assert.Equal(2, Layers.NameToLayer("Ignore Raycast"));
+        Physics2D.Raycast(Vector2.Zero, Vector2.UnitX).Collider!.Entity.Layer = 2;
+        Assert.Equal("box2", Physics2D.Raycast(Vector2.Zero, Vector2.UnitX).Entity?.Name);
+        Assert.Equal("box1", Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, layerMask: Physics2D.AllLayers).Entity?.Name);
     }
 
     [Fact]
@@ -369,5 +375,81 @@ public class Physics2DTests : HostTest
         Assert.Equal(1f, body.Transform.Position.Y, 1);
         Assert.Same(body, Physics2D.OverlapPoint(new Vector2(0, 0.7f))?.AttachedBody);
         Assert.Equal(new[] { "trigger-enter:floor" }, foot.Heard);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void a_kinematic_body_moved_by_code_meets_static_triggers(bool physicsMove)
+    {
+        ContactProbe headProbe = null!;
+        var head = Build(() =>
+        {
+            var food = new Entity("food") { Tag = "food" };
+            food.Transform.Position = new Vector3(2, 0, 0);
+            food.AddComponent<CircleCollider2D>().IsTrigger = true;
+            var h = new Entity("head");
+            h.Transform.Position = new Vector3(-2, 0, 0);
+            var body = h.AddComponent<Body2D>();
+            body.BodyType = BodyType2D.Kinematic;
+            h.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 0.5f);
+            headProbe = h.AddComponent<ContactProbe>();
+            return body;
+        });
+        for (int i = 0; i < 60; i++)
+        {
+            var next = head.Position + new Vector2(0.1f, 0);
+            if (physicsMove) head.MovePosition(next);
+            else head.Transform.Position = new Vector3(next, 0);
+            Host.Runtime.Step(0.02f);
+        }
+        Assert.Equal(new[] { "trigger-enter:food", "trigger-exit:food" }, headProbe.Heard);
+    }
+
+    [Fact]
+    public void a_trigger_moved_onto_sleeping_bodies_wakes_them_and_reports_them()
+    {
+        ContactProbe zoneProbe = null!;
+        var (ball, zone) = Build(() =>
+        {
+            Floor();
+            var b = Ball("ball", new Vector3(0, 1, 0));
+            var z = new Entity("zone");
+            z.Transform.Position = new Vector3(6, 1, 0);
+            z.AddComponent<CircleCollider2D>().IsTrigger = true;
+            zoneProbe = z.AddComponent<ContactProbe>();
+            return (b, z);
+        });
+        Host.StepSeconds(3);
+        Assert.False(ball.IsAwake);
+        zone.Transform.Position = new Vector3(0.5f, 1, 0);
+        Host.Step(2);
+        Assert.Equal(new[] { "trigger-enter:ball" }, zoneProbe.Heard);
+        Host.StepSeconds(3);
+        zone.Transform.Position = new Vector3(6, 1, 0);
+        Host.Step(2);
+        Assert.Equal(new[] { "trigger-enter:ball", "trigger-exit:ball" }, zoneProbe.Heard);
+    }
+
+    [Fact]
+    public void copies_of_a_template_fall_on_their_own_and_a_new_scene_starts_empty()
+    {
+        var template = Entity.CreateTemplate("ball");
+        template.AddComponent<Body2D>();
+        template.AddComponent<CircleCollider2D>();
+        var copies = Build(() =>
+        {
+            Floor();
+            return Enumerable.Range(0, 3).Select(i => Entity.Instantiate(template, new Vector3(3 * i, 2 + i, 0), Quaternion.Identity)).ToArray();
+        });
+        Host.StepSeconds(2);
+        foreach (var c in copies) Assert.Equal(1f, c.Transform.Position.Y, 1);
+        Assert.False(template.GetComponent<Body2D>()!.IsAwake);
+        Assert.Equal("ball", Physics2D.OverlapPoint(new Vector2(6, 1))?.Entity.Name);
+
+        Host.LoadScene(_ => new Entity("empty"), "Other");
+        Host.Step();
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(6, 1)));
+        Assert.False(Physics2D.Raycast(new Vector2(0, 5), -Vector2.UnitY));
     }
 }

@@ -159,6 +159,8 @@ public class Physics3DTests : HostTest
 
         Assert.True(Physics3D.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 100, ~(1 << 8)));
         Assert.Equal("box2", hit.Entity?.Name);
+        Layers.Define(8, "ground");
+        Assert.Equal(new[] { "box1" }, Physics3D.RaycastAll(Vector3.Zero, Vector3.UnitZ, layerMask: Layers.Mask("ground")).Select(h => h.Entity!.Name));
         Assert.False(Physics3D.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 1.4f));
         Assert.Equal(new[] { "box1", "box2", "box3" }, Physics3D.RaycastAll(Vector3.Zero, Vector3.UnitZ).Select(h => h.Entity!.Name));
         Assert.Equal(new[] { "box1", "box2" }, Physics3D.RaycastAll(Vector3.Zero, Vector3.UnitZ, 4f).Select(h => h.Entity!.Name));
@@ -379,5 +381,61 @@ public class Physics3DTests : HostTest
         Assert.Equal(-Vector3.UnitY, hit.Normal);
         Assert.Single(Physics3D.RaycastAll(new Vector3(0.3f, 5, -0.6f), -Vector3.UnitY));
         Assert.False(Physics3D.Raycast(new Vector3(1.2f, 5, 0), -Vector3.UnitY, out _));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void a_kinematic_body_moved_by_code_meets_static_triggers(bool physicsMove)
+    {
+        ContactProbe targetProbe = null!;
+        var bullet = Build(() =>
+        {
+            var target = new Entity("target");
+            target.Transform.Position = new Vector3(0, 0, 2);
+            var box = target.AddComponent<BoxCollider3D>();
+            box.IsTrigger = true;
+            targetProbe = target.AddComponent<ContactProbe>();
+            var b = Ball("bullet", new Vector3(0, 0, -2), radius: 0.1f);
+            b.IsKinematic = true;
+            return b;
+        });
+        for (int i = 0; i < 80; i++)
+        {
+            var next = bullet.Position + new Vector3(0, 0, 0.1f);
+            if (physicsMove) bullet.MovePosition(next);
+            else bullet.Transform.Position = next;
+            Host.Runtime.Step(0.02f);
+        }
+        Assert.Equal(new[] { "trigger-enter:bullet", "trigger-exit:bullet" }, targetProbe.Heard);
+    }
+
+    [Fact]
+    public void a_trigger_moved_onto_sleeping_bodies_wakes_them_and_reports_them()
+    {
+        ContactProbe holeProbe = null!;
+        var (cube, hole) = Build(() =>
+        {
+            Floor();
+            var c = Box("cube", new Vector3(0, 0.5f, 0), Vector3.One);
+            var h = new Entity("hole");
+            h.Transform.Position = new Vector3(6, 0, 0);
+            var zone = h.AddComponent<SphereCollider3D>();
+            zone.Radius = 1;
+            zone.IsTrigger = true;
+            holeProbe = h.AddComponent<ContactProbe>();
+            return (c, h);
+        });
+        Host.StepSeconds(4);
+        Assert.False(cube.IsAwake);
+        hole.Transform.Position = new Vector3(0.5f, 0, 0);
+        Host.Step(2);
+        Assert.Equal(new[] { "trigger-enter:cube" }, holeProbe.Heard);
+        // Resting inside the trigger keeps the overlap without repeats.
+        Host.StepSeconds(3);
+        Assert.Equal(new[] { "trigger-enter:cube" }, holeProbe.Heard);
+        hole.Transform.Position = new Vector3(6, 0, 0);
+        Host.Step(2);
+        Assert.Equal(new[] { "trigger-enter:cube", "trigger-exit:cube" }, holeProbe.Heard);
     }
 }
