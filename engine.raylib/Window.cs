@@ -10,7 +10,7 @@ internal static class Window
     public static void Open(WindowOptions options)
     {
         if (!DisplayCheck.IsAvailable(out string reason)) throw new InvalidOperationException(reason);
-        var flags = ConfigFlags.Msaa4xHint;
+        var flags = options.Multisample ? ConfigFlags.Msaa4xHint : 0;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;

@@ -10,6 +10,10 @@ public sealed record WindowOptions
     public bool VSync { get; init; } = true;
     public bool Resizable { get; init; } = true;
 
+    /// <summary>4× multisampling smooths mesh edges; off by default because software renderers pay four times the fill.
+    /// Painted sprites and text carry their own antialiased edges.</summary>
+    public bool Multisample { get; init; }
+
     /// <summary>Opens the window hidden (benchmarks and tests that only need the framebuffer).</summary>
     public bool Hidden { get; init; }
 }

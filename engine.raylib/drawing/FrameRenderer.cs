@@ -17,6 +17,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
     {
         public int Layer, Order;
         public float Distance;
+        public uint Texture;
         public long Serial;
         public Renderer Renderer;
     }
@@ -28,6 +29,8 @@ internal sealed unsafe class FrameRenderer : IDisposable
             if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
             if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
             if (a.Distance != b.Distance) return b.Distance.CompareTo(a.Distance); // far first
+            // Ties of all the sorting keys have no defined order: grouping them by texture saves draw calls.
+            if (a.Texture != b.Texture) return a.Texture.CompareTo(b.Texture);
             return a.Serial.CompareTo(b.Serial);
         }
     }
@@ -68,8 +71,9 @@ internal sealed unsafe class FrameRenderer : IDisposable
             cleared = true;
         }
         SetLight(registry);
-        foreach (var camera in cameras)
+        for (int c = 0; c < cameras.Count; c++)
         {
+            var camera = cameras[c];
             if (camera.ClearMode == CameraClearMode.SolidColor) Clear(camera.BackgroundColor, colour: true);
             else if (camera.ClearMode == CameraClearMode.DepthOnly || !cleared) Clear(default, colour: false);
             cleared = true;
@@ -156,6 +160,12 @@ internal sealed unsafe class FrameRenderer : IDisposable
                 Layer = r.SortingLayerValue,
                 Order = r.SortingOrder,
                 Distance = camera.Orthographic ? Vector3.Dot(p - eye, forward) : Vector3.Distance(p, eye),
+                Texture = r switch
+                {
+                    SpriteRenderer s => textures.Get(s.Sprite!.Texture).Id,
+                    ParticleSystem ps => textures.Get(ps.Texture ?? (particleDot ??= SoftDot())).Id,
+                    _ => 0,
+                },
                 Serial = r.Serial,
                 Renderer = r,
             };
@@ -216,7 +226,14 @@ internal sealed unsafe class FrameRenderer : IDisposable
         if (gpu is null) return;
         var world = r.Transform.LocalToWorld;
         foreach (var mat in r.DrawMaterials)
-            shading.Draw(gpu, mat, textures.Get(mat.MainTexture), world);
+        {
+            var tex = textures.Get(mat.MainTexture);
+            // Textures are clamped for sprites; a tiled material repeats its texture for this draw only.
+            bool tiled = mat.MainTexture != null && (mat.TextureScale != Vector2.One || mat.TextureOffset != Vector2.Zero);
+            if (tiled) Raylib_cs.Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+            shading.Draw(gpu, mat, tex, world);
+            if (tiled) Raylib_cs.Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        }
         if (transparentPass) Rlgl.DrawRenderBatchActive();
     }
 
