@@ -13,6 +13,7 @@ public static class GameSetup
         Shell.MenuScenes.Register();
         TicTocPoe.TicTacToeScene.Register();
         SnakeGame.SnakeScene.Register();
+        SlimeToy.SlimeScene.Register();
     }
 
     /// <summary>Opens the first scene of a run: <paramref name="sceneName"/> when given, else the first of the build order.</summary>
