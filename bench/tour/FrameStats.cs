@@ -8,6 +8,7 @@ internal sealed record FrameStats(
     double P99Ms,
     double MaxMs,
     double BytesPerFrame,
+    double AllocatingShare,
     int LiveEntities,
     int Errors,
     double Seconds,
@@ -16,13 +17,13 @@ internal sealed record FrameStats(
     public double FramesPerSecond => Seconds > 0 ? Frames / Seconds : 0;
 
     /// <summary>Summarises raw per-frame costs in milliseconds (the array is sorted in place).</summary>
-    public static FrameStats From(string scene, double[] costsMs, long bytes, int entities, int errors, double seconds,
-        IReadOnlyList<string> visited)
+    public static FrameStats From(string scene, double[] costsMs, long bytes, int allocatingFrames, int entities, int errors,
+        double seconds, IReadOnlyList<string> visited)
     {
         Array.Sort(costsMs);
         int n = costsMs.Length;
         return new FrameStats(scene, n, Percentile(costsMs, 0.5), Percentile(costsMs, 0.99), n > 0 ? costsMs[^1] : 0,
-            n > 0 ? bytes / (double)n : 0, entities, errors, seconds, visited);
+            n > 0 ? bytes / (double)n : 0, n > 0 ? allocatingFrames / (double)n : 0, entities, errors, seconds, visited);
     }
 
     // Nearest-rank percentile of sorted values.

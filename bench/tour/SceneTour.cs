@@ -127,6 +127,7 @@ internal static class SceneTour
         var visited = new List<string> { name };
         string current = runtime.ActiveScene.Name;
         long bytes = 0;
+        int allocatingFrames = 0;
 
         // Garbage of the scenes before is collected now, not during this one.
         GC.Collect();
@@ -141,7 +142,9 @@ internal static class SceneTour
             long t0 = Stopwatch.GetTimestamp();
             runtime.Step(FrameTime);
             long t1 = Stopwatch.GetTimestamp();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
+            bytes += allocated;
+            if (allocated > 0) allocatingFrames++;
             costs[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
             string now = runtime.ActiveScene.Name;
             if (!ReferenceEquals(now, current) && now != current)
@@ -151,7 +154,7 @@ internal static class SceneTour
             }
         }
         wall.Stop();
-        return FrameStats.From(name, costs, bytes, LiveEntities.Count(runtime), Volatile.Read(ref errors),
+        return FrameStats.From(name, costs, bytes, allocatingFrames, LiveEntities.Count(runtime), Volatile.Read(ref errors),
             wall.Elapsed.TotalSeconds, visited);
     }
 
@@ -160,12 +163,12 @@ internal static class SceneTour
         Console.WriteLine($"scene tour: {options.Frames} frames per scene at 1/60 s, seed {options.Seed}, headless " +
                           "(logic, physics and UI; nothing drawn)");
         int width = Math.Max(12, results.Max(r => r.Scene.Length));
-        Console.WriteLine($"{"scene".PadRight(width)}  {"median ms",10} {"p99 ms",9} {"max ms",9} {"bytes/frame",12} {"entities",9} {"errors",7}  went to");
+        Console.WriteLine($"{"scene".PadRight(width)}  {"median ms",10} {"p99 ms",9} {"max ms",9} {"bytes/frame",12} {"allocating",10} {"entities",9} {"errors",7}  went to");
         foreach (var r in results)
         {
             string flag = r.P99Ms <= BudgetMs ? "" : "  OVER BUDGET";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{r.Scene.PadRight(width)}  {r.MedianMs,10:0.0000} {r.P99Ms,9:0.0000} {r.MaxMs,9:0.000} {r.BytesPerFrame,12:0.0} {r.LiveEntities,9} {r.Errors,7}  {string.Join(" > ", r.Visited.Skip(1).DefaultIfEmpty("-"))}{flag}"));
+                $"{r.Scene.PadRight(width)}  {r.MedianMs,10:0.0000} {r.P99Ms,9:0.0000} {r.MaxMs,9:0.000} {r.BytesPerFrame,12:0.0} {r.AllocatingShare,10:0.0%} {r.LiveEntities,9} {r.Errors,7}  {string.Join(" > ", r.Visited.Skip(1).DefaultIfEmpty("-"))}{flag}"));
         }
         var worst = results.MaxBy(r => r.P99Ms)!;
         bool ok = worst.P99Ms <= BudgetMs;
