@@ -4,17 +4,17 @@ using Playbox.Engine;
 namespace Playbox.Bench.Tour;
 
 /// <summary>
-/// Seeded pointer play for the tour: taps, drags, swipes and holds at spots spread over the whole screen, with short
-/// pauses between them. <see cref="Advance"/> sets the mouse for the coming frame and allocates nothing, so it does not
+/// Seeded pointer play for the tour: taps, drags, swipes and holds at spots spread over the whole screen, now and then
+/// a slide of two to five fingers, with short pauses between them. <see cref="Advance"/> sets the mouse for the coming frame and allocates nothing, so it does not
 /// colour the measured frames.
 /// </summary>
 internal sealed class GestureScript
 {
-    enum Kind { Pause, Tap, Drag, Swipe, Hold }
+    enum Kind { Pause, Tap, Drag, Swipe, Hold, Fingers }
 
     readonly Random random;
     Kind kind = Kind.Pause;
-    int frame, length;
+    int frame, length, fingerCount;
     Vector2 from, to;
 
     public GestureScript(int seed) => random = new Random(seed);
@@ -24,11 +24,16 @@ internal sealed class GestureScript
     public int Drags { get; private set; }
     public int Swipes { get; private set; }
     public int Holds { get; private set; }
+    public int MultiTouches { get; private set; }
 
     public void Advance(ScriptedInputSource input, int width, int height)
     {
-        if (frame >= length) Next(width, height);
-        input.HasMouse = true;
+        if (frame >= length)
+        {
+            if (kind == Kind.Fingers) LiftFingers(input);
+            Next(width, height);
+        }
+        input.HasMouse = kind != Kind.Fingers;
         switch (kind)
         {
             case Kind.Pause:
@@ -53,8 +58,26 @@ internal sealed class GestureScript
                 input.MouseHeld = frame < length - 1;
                 break;
             }
+            case Kind.Fingers:
+            {
+                // Several fingers press together and slide side by side, as on a touch screen; all lift at the end.
+                input.MouseHeld = false;
+                float t = Math.Min(1f, frame / (float)Math.Max(1, length - 1));
+                var at = Vector2.Lerp(from, to, t);
+                for (int f = 0; f < fingerCount; f++)
+                {
+                    if (frame == length - 1) input.LiftFinger(f);
+                    else input.SetFinger(f, at + new Vector2((f - fingerCount / 2f) * width * 0.12f, (f % 2) * height * 0.04f));
+                }
+                break;
+            }
         }
         frame++;
+    }
+
+    void LiftFingers(ScriptedInputSource input)
+    {
+        for (int f = 0; f < fingerCount; f++) input.LiftFinger(f);
     }
 
     void Next(int width, int height)
@@ -91,11 +114,19 @@ internal sealed class GestureScript
             length = random.Next(5, 9);
             Swipes++;
         }
-        else
+        else if (roll < 95)
         {
             kind = Kind.Hold;
             length = random.Next(30, 120);
             Holds++;
+        }
+        else
+        {
+            kind = Kind.Fingers;
+            fingerCount = random.Next(2, 6);
+            to = Spot(width, height);
+            length = random.Next(20, 60);
+            MultiTouches++;
         }
     }
 

@@ -97,16 +97,14 @@ internal static class SceneTour
         Log.Captured += Count;
         try
         {
-            // One engine for the whole tour, as in the app, so state that lives across scenes behaves as it does there.
-            using var host = new HeadlessHost(dataDir, options.Seed);
-            host.Runtime.Drawer = window;
+            // A first lap compiles the code every scene runs, so the measured lap sees steady code, not the JIT.
             if (options.Warmup > 0)
-                foreach (var name in names) Measure(host, name, options.Warmup, options.Seed, ref errors);
+                foreach (var name in names) Measure(name, options.Warmup, options, dataDir, window, ref errors);
             var results = new List<FrameStats>();
             foreach (var name in names)
             {
                 errors = 0;
-                results.Add(Measure(host, name, options.Frames, options.Seed, ref errors));
+                results.Add(Measure(name, options.Frames, options, dataDir, window, ref errors));
                 if (window?.CloseRequested == true) break;
             }
             return results;
@@ -117,12 +115,17 @@ internal static class SceneTour
         }
     }
 
-    static FrameStats Measure(HeadlessHost host, string name, int frames, int seed, ref int errors)
+    static FrameStats Measure(string name, int frames, Options options, string dataDir, RaylibWindowHost? window, ref int errors)
     {
+        // Each scene gets its own engine and an empty data folder, as on a fresh install, so what one scene leaves
+        // behind (a kept object, a paused clock under an ad) does not colour the next one's figures.
+        string folder = Path.Combine(dataDir, $"{StableHash(name):x8}");
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        using var host = new HeadlessHost(folder, options.Seed);
         var runtime = host.Runtime;
-        host.Input.MouseHeld = false;
+        runtime.Drawer = window;
         host.LoadScene(name);
-        var script = new GestureScript(seed * 7919 + StableHash(name));
+        var script = new GestureScript(options.Seed * 7919 + StableHash(name));
         var costs = new double[frames];
         var visited = new List<string> { name };
         string current = runtime.ActiveScene.Name;

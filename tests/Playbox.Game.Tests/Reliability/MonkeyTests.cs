@@ -7,9 +7,10 @@ using Xunit.Abstractions;
 namespace Playbox.Game.Tests.Reliability;
 
 /// <summary>
-/// Every scene of the game gets thousands of frames of random mouse, wheel and key input in one engine, as the app
-/// runs them, and must log no exception, keep its live entities bounded, keep the balance within 0 .. int.MaxValue and
-/// leave a store file that opens cleanly. MONKEY_SEED, MONKEY_SCENE and MONKEY_FRAMES repeat or narrow a run.
+/// Every scene of the game, started as on a fresh install, gets thousands of frames of random mouse, touch, wheel and
+/// key input (and goes wherever that takes it), and must log no exception, keep its live entities bounded, keep the
+/// balance within 0 .. int.MaxValue and leave a store file that opens cleanly. MONKEY_SEED, MONKEY_SCENE and
+/// MONKEY_FRAMES repeat or narrow a run.
 /// </summary>
 public sealed class MonkeyTests(ITestOutputHelper output) : IDisposable
 {
@@ -48,14 +49,16 @@ public sealed class MonkeyTests(ITestOutputHelper output) : IDisposable
         Log.EchoToStderr = false;
         try
         {
-            using var host = new HeadlessHost(folder, seed);
             foreach (string scene in scenes)
             {
                 var lap = Stopwatch.StartNew();
+                // Each scene starts as a fresh install would, so a failure repeats with MONKEY_SCENE alone.
+                FreshGame.Reset();
+                using var host = new HeadlessHost(Path.Combine(folder, FolderName(scene)), seed);
                 string? failure = Run(host, scene, seed, frames, out int peak, out string end, out string[] notes);
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{scene}: {frames} frames in {lap.Elapsed.TotalSeconds:0.0} s, at most {peak} entities, ended in {end}{(failure == null ? "" : " — FAILED")}"));
-                foreach (string note in notes) output.WriteLine("    logged " + note);
+                foreach (string note in notes) output.WriteLine("    " + note);
                 if (failure != null) failures.Add($"{scene}: {failure}");
             }
         }
@@ -72,10 +75,6 @@ public sealed class MonkeyTests(ITestOutputHelper output) : IDisposable
     static string? Run(HeadlessHost host, string scene, int seed, int frames, out int peak, out string end, out string[] notes)
     {
         var monkey = new MonkeyInput(seed ^ StableHash(scene));
-        monkey.ReleaseAll(host.Input);
-        // The back key may ask the app to quit; here the run simply goes on.
-        Device.QuitRequested = false;
-        host.ClearLog();
         host.LoadScene(scene);
         peak = 0;
         end = scene;
@@ -107,7 +106,6 @@ public sealed class MonkeyTests(ITestOutputHelper output) : IDisposable
             if (raw < 0) failure = $"frame {f}: the balance went to {raw}";
         }
         end = Scenes.ActiveSceneName;
-        monkey.ReleaseAll(host.Input);
         if (failure != null) return failure;
 
         // A leak grows with play, so the second half would need about twice what the first did; a scene that only
@@ -119,12 +117,16 @@ public sealed class MonkeyTests(ITestOutputHelper output) : IDisposable
         var thrown = errors.Where(IsException).Take(3).ToArray();
         if (thrown.Length > 0) return "an exception was logged: " + string.Join("\n    ", thrown);
         // Error lines without an exception are the game's own reports of a condition it handled; shown, not failed.
-        notes = errors.Select(l => l.Split('\n')[0]).Distinct().Take(3).ToArray();
+        notes = errors.Select(l => "logged " + l.Split('\n')[0]).Distinct().Take(3).ToArray();
+        if (Time.TimeScale != 1f) notes = [.. notes, $"(time scale {Time.TimeScale} at the end: something holds the game still)"];
 
         // An int cannot pass int.MaxValue; what can go wrong is a wrap below 0.
         if (StaticData.Money < 0) return $"the balance reads {StaticData.Money}";
         return StoreFileCheck.Problem(Path.Combine(host.Runtime.DataDir!, PrefsStore.FileName), out _);
     }
+
+    static string FolderName(string scene) =>
+        string.Concat(scene.Select(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' ? c : '_'));
 
     // What the engine logs for a hook, routine or callback that threw: the exception with its stack.
     static bool IsException(string line) =>
