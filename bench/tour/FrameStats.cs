@@ -14,6 +14,9 @@ internal sealed record FrameStats(
     double Seconds,
     IReadOnlyList<string> Visited)
 {
+    /// <summary>The most sampled allocated types of the run (with --alloc).</summary>
+    public IReadOnlyList<(string Type, int Samples)> TopAllocations { get; init; } = [];
+
     public double FramesPerSecond => Seconds > 0 ? Frames / Seconds : 0;
 
     /// <summary>Summarises raw per-frame costs in milliseconds (the array is sorted in place).</summary>

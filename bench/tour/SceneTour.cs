@@ -18,9 +18,9 @@ internal static class SceneTour
     const double BudgetMs = 2.0;
     const float FrameTime = 1f / 60f;
 
-    const string Usage = "usage: tour [--scene NAME] [--frames N (default 3000)] [--warmup N (default 300)] [--seed S (default 1)] [--window]";
+    const string Usage = "usage: tour [--scene NAME] [--frames N (default 3000)] [--warmup N (default 300)] [--seed S (default 1)] [--window] [--alloc]";
 
-    sealed record Options(string? Scene, int Frames, int Warmup, int Seed, bool Window);
+    sealed record Options(string? Scene, int Frames, int Warmup, int Seed, bool Window, bool Alloc);
 
     public static int Run(string[] args)
     {
@@ -101,10 +101,13 @@ internal static class SceneTour
             if (options.Warmup > 0)
                 foreach (var name in names) Measure(name, options.Warmup, options, dataDir, window, ref errors);
             var results = new List<FrameStats>();
+            using var sampler = options.Alloc ? new AllocationSampler() : null;
             foreach (var name in names)
             {
                 errors = 0;
-                results.Add(Measure(name, options.Frames, options, dataDir, window, ref errors));
+                sampler?.Start();
+                var stats = Measure(name, options.Frames, options, dataDir, window, ref errors);
+                results.Add(sampler == null ? stats : stats with { TopAllocations = sampler.Stop(4) });
                 if (window?.CloseRequested == true) break;
             }
             return results;
@@ -173,6 +176,12 @@ internal static class SceneTour
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{r.Scene.PadRight(width)}  {r.MedianMs,10:0.0000} {r.P99Ms,9:0.0000} {r.MaxMs,9:0.000} {r.BytesPerFrame,12:0.0} {r.AllocatingShare,10:0.0%} {r.LiveEntities,9} {r.Errors,7}  {string.Join(" > ", r.Visited.Skip(1).DefaultIfEmpty("-"))}{flag}"));
         }
+        if (options.Alloc)
+        {
+            Console.WriteLine("allocation samples (about one per 100 KB), by type:");
+            foreach (var r in results)
+                Console.WriteLine($"  {r.Scene.PadRight(width)}  {(r.TopAllocations.Count == 0 ? "-" : string.Join(", ", r.TopAllocations.Select(a => $"{a.Type} x{a.Samples}")))}");
+        }
         var worst = results.MaxBy(r => r.P99Ms)!;
         bool ok = worst.P99Ms <= BudgetMs;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -200,7 +209,7 @@ internal static class SceneTour
         error = null;
         string? scene = null;
         int frames = 3000, warmup = 300, seed = 1;
-        bool window = false;
+        bool window = false, alloc = false;
         for (int i = 0; i < args.Length; i++)
         {
             string arg = args[i];
@@ -224,11 +233,14 @@ internal static class SceneTour
                 case "--window":
                     window = true;
                     break;
+                case "--alloc":
+                    alloc = true;
+                    break;
                 default:
                     return Fail(out error, $"unknown argument '{arg}'");
             }
         }
-        return new Options(scene, frames, warmup, seed, window);
+        return new Options(scene, frames, warmup, seed, window, alloc);
     }
 
     static bool TryCount(string? text, int min, out int value) =>
