@@ -50,10 +50,10 @@ public sealed class Fireworks : Component
             next = (next + 1) % sparks.Count;
             live.RemoveAll(s => s.image == image);
             float angle = MathF.Tau * i / SparksPerBurst + Rand.Range(-0.12f, 0.12f);
-            float speed = Rand.Range(170f, 260f);
+            float speed = Rand.Range(200f, 320f);
             image.Color = color;
             image.Entity.SetActive(true);
-            live.Add((image, center, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed, 0f, Rand.Range(22f, 34f)));
+            live.Add((image, center, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed, 0f, Rand.Range(30f, 48f)));
         }
     }
 
