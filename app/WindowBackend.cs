@@ -1,5 +1,7 @@
 using Playbox.Engine;
+using Playbox.Engine.Audio;
 using Playbox.Engine.Raylib;
+using Playbox.Engine.Raylib.Audio;
 using Playbox.Engine.Raylib.Demo;
 
 namespace Playbox.App;
@@ -11,6 +13,9 @@ internal static class WindowBackend
     public static IWindowHost? Create(out string reason)
     {
         reason = "";
+        // Sound comes with the window: the device where there is one, a real-time null output where there is not.
+        RaylibAudio.Install();
+        SoundBank.Prewarm();
         return new RaylibWindowHost();
     }
 

@@ -114,5 +114,6 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("could not write the screenshot", run.Output);
         Assert.DoesNotContain("screenshot written", run.Output);
         Assert.Contains("quit after 2 frames", run.Output);
+        Assert.NotEqual(0, run.ExitCode);
     }
 }
