@@ -56,7 +56,6 @@ public abstract class KneadableSlime : Component
     const float RestEpsilon = 1e-4f;
 
     bool atRest = true;
-    bool boundsStale;
 
     // Vertex indices sorted by rest y, and those heights, so a press visits only the rows it can reach.
     int[] byRestY = [];
@@ -135,11 +134,6 @@ public abstract class KneadableSlime : Component
             OnFingerDeformed();
         }
         OnFingersDone();
-        if (boundsStale)
-        {
-            mesh.Bounds = SlimeNormals.BoundsOf(displacedVertices);
-            boundsStale = false;
-        }
     }
 
     /// <summary>The press grows from nothing to full strength over the first third of a second.</summary>
@@ -233,8 +227,7 @@ public abstract class KneadableSlime : Component
 
         if (!changed) return;
         atRest = false;
-        boundsStale = true;
-        // Positions only: normals follow once per frame, after the flow-back.
+        // Positions only: normals and bounds follow once per frame, after the flow-back.
         mesh.MarkChanged(positions: true, normals: false);
     }
 
@@ -291,7 +284,8 @@ public abstract class KneadableSlime : Component
             atRest = true;
             sideways = 0f;
         }
-        SlimeNormals.Recalculate(displacedVertices, mesh.Triangles, mesh.Normals!);
+        // Normals and bounds once per frame, for the presses of this frame and the flow-back together.
+        mesh.Bounds = SlimeNormals.Recalculate(displacedVertices, mesh.Triangles, mesh.Normals!);
         mesh.MarkChanged(positions: true, normals: true);
     }
 

@@ -11,10 +11,12 @@ namespace SlimeToy;
 /// </summary>
 internal static class SlimeNormals
 {
-    /// <summary>Recomputes <paramref name="normals"/> (one per vertex) from the triangles.</summary>
-    public static void Recalculate(Vector3[] vertices, int[] triangles, Vector3[] normals)
+    /// <summary>Recomputes <paramref name="normals"/> (one per vertex) from the triangles; returns the box around the
+    /// positions, measured on the way.</summary>
+    public static Bounds Recalculate(Vector3[] vertices, int[] triangles, Vector3[] normals)
     {
         int count = vertices.Length;
+        if (count == 0) return default;
         if (normals.Length != count) throw new ArgumentException("one normal per vertex", nameof(normals));
         Array.Clear(normals);
         ref Vector3 v = ref MemoryMarshal.GetArrayDataReference(vertices);
@@ -32,22 +34,12 @@ internal static class SlimeNormals
             Unsafe.Add(ref n, b) += face;
             Unsafe.Add(ref n, c) += face;
         }
+        Vector3 min = v, max = v;
         for (int i = 0; i < count; i++)
         {
             ref Vector3 ni = ref Unsafe.Add(ref n, i);
             float lengthSquared = ni.LengthSquared();
             ni = lengthSquared > 1e-24f ? ni * (1f / MathF.Sqrt(lengthSquared)) : -Vector3.UnitZ;
-        }
-    }
-
-    /// <summary>The box around the positions.</summary>
-    public static Bounds BoundsOf(Vector3[] vertices)
-    {
-        if (vertices.Length == 0) return default;
-        ref Vector3 v = ref MemoryMarshal.GetArrayDataReference(vertices);
-        Vector3 min = v, max = v;
-        for (int i = 1; i < vertices.Length; i++)
-        {
             Vector3 p = Unsafe.Add(ref v, i);
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
