@@ -18,6 +18,8 @@ public sealed class RaylibWindowHost : IWindowHost
     FrameRenderer? renderer;
     Runtime? lastRuntime;
     string? pendingScreenshot;
+    int pacedFps = -1;
+    bool focused = true;
 
     public RaylibWindowHost(WindowOptions? options = null) => this.options = options ?? new WindowOptions();
 
@@ -65,10 +67,27 @@ public sealed class RaylibWindowHost : IWindowHost
         if (renderer is null) return;
         lastRuntime = runtime;
         Window.HandleFullscreenKey();
+        Pace();
+        bool isFocused = Raylib_cs.Raylib.IsWindowFocused();
+        if (isFocused != focused)
+        {
+            focused = isFocused;
+            Device.RaiseFocusChanged(isFocused);
+        }
         // Glyphs the game asked for since the last frame are loaded between frames.
         fonts!.EnsureLoaded();
-        Render(runtime, pendingScreenshot);
+        if (!Render(runtime, pendingScreenshot)) FailedCapture = pendingScreenshot;
         pendingScreenshot = null;
+    }
+
+    // The game may change its frame rate at any time (Device.TargetFrameRate); a benchmark host opened uncapped stays so.
+    void Pace()
+    {
+        if (options.TargetFps <= 0) return;
+        int fps = Device.TargetFrameRate;
+        if (fps == pacedFps) return;
+        pacedFps = fps;
+        Raylib_cs.Raylib.SetTargetFPS(fps);
     }
 
     bool Render(Runtime runtime, string? screenshot)
@@ -94,10 +113,10 @@ public sealed class RaylibWindowHost : IWindowHost
         if (!Render(lastRuntime, path)) throw new IOException($"could not write the screenshot {path}");
     }
 
-    /// <summary>Asks for the next drawn frame to be written to <paramref name="path"/>.</summary>
-    public void ScreenshotNextFrame(string path) => pendingScreenshot = path;
+    /// <summary>Writes a PNG of the next frame drawn, read just before it is presented; a failure is logged.</summary>
+    public void CaptureNextFrame(string path) => pendingScreenshot = path;
 
-    public void CaptureNextFrame(string path) => ScreenshotNextFrame(path);
+    public string? FailedCapture { get; private set; }
 
     public void Dispose()
     {

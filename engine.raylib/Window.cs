@@ -36,7 +36,11 @@ internal static class Window
 
     public static void HandleFullscreenKey()
     {
-        if (!Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) return;
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+    }
+
+    public static void ToggleFullscreen()
+    {
         if (!Raylib_cs.Raylib.IsWindowFullscreen())
         {
             restoreWidth = Raylib_cs.Raylib.GetScreenWidth();

@@ -8,8 +8,11 @@ public static class GameSetup
     /// <summary>Registers every scene builder and the build order; safe to call more than once.</summary>
     public static void Register()
     {
+        Services.TextGlyphs.Register();
         Shell.ShellScenes.Register();
+        Shell.MenuScenes.Register();
         SlimeToy.SlimeScene.Register();
+        TicTocPoe.TicTacToeScene.Register();
     }
 
     /// <summary>Opens the first scene of a run: <paramref name="sceneName"/> when given, else the first of the build order.</summary>

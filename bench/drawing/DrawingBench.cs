@@ -79,6 +79,11 @@ internal static class DrawingBench
             engineTimes.AddRange(Measure(FramesPerRound, _ => runtime.Step(1 / 60f)));
         }
 
+        // Allocation of a drawn engine frame (logic, sorting, drawing), after warm-up.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < 100; f++) runtime.Step(1 / 60f);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
+
         // The real thing: vsync and the 60 fps cap, with the UI texts shown and some changing every frame.
         SetTextsActive(labels, true);
         RL.SetTargetFPS(60);
@@ -98,6 +103,15 @@ internal static class DrawingBench
         Console.WriteLine($"  engine              : {engineMs,7:F3} ms/frame median ({1000 / engineMs,6:F0} fps)  = {ratio:F2} x bare (limit {Limit})");
         Console.WriteLine($"engine with {Sprites} sprites and {Texts} UI texts, 60 fps cap: {fps:F1} fps over {CappedFrames} frames, " +
                           $"p99 frame {Percentile(capped, 0.99):F2} ms");
+        Console.WriteLine($"allocated per drawn frame of 500 sprites: {perFrame} bytes");
+
+        // A deforming mesh as the slime toy has: 10,000 vertices moved, normals recomputed and uploaded every frame.
+        RL.SetTargetFPS(0);
+        runtime.LoadSceneNow("MeshBench", _ => BuildMeshScene());
+        var meshFrames = Measure(240, _ => runtime.Step(1 / 60f));
+        Console.WriteLine($"10k-vertex mesh deformed, renormalised and uploaded each frame: {Median(meshFrames):F2} ms/frame median " +
+                          $"(of which deformation and normals {Deformer.LastCpuMs:F2} ms)");
+
         bool ok = ratio <= Limit && fps >= 58.5;
         Console.WriteLine(ok ? "PASS" : "FAIL");
 
@@ -105,6 +119,44 @@ internal static class DrawingBench
         runtime.Dispose();
         host.Dispose();
         return ok ? 0 : 1;
+    }
+
+    /// <summary>Moves the vertices of its mesh in a wave and recomputes the normals, every frame.</summary>
+    sealed class Deformer : Component
+    {
+        public static double LastCpuMs;
+        public Mesh Mesh = null!;
+        Vector3[] rest = [];
+
+        protected override void OnStarted() => rest = (Vector3[])Mesh.Vertices.Clone();
+
+        protected override void OnFrame()
+        {
+            long start = Stopwatch.GetTimestamp();
+            var v = Mesh.Vertices;
+            float t = Time.GameTime;
+            for (int i = 0; i < v.Length; i++)
+            {
+                var p = rest[i];
+                v[i] = new Vector3(p.X, p.Y, 0.15f * MathF.Sin(p.X * 5 + t * 3) * MathF.Cos(p.Y * 4 + t * 2));
+            }
+            Mesh.MarkChanged();
+            Mesh.RecalculateNormals();
+            LastCpuMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+    }
+
+    static void BuildMeshScene()
+    {
+        var cam = new Entity("Camera").AddComponent<Camera>();
+        cam.BackgroundColor = Color.FromHex("#fdf6ec");
+        cam.Transform.Position = new Vector3(0, 0, -5);
+        new Entity("Light").AddComponent<DirectionalLight>().Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.6f, 0);
+        var e = new Entity("Slime");
+        var r = e.AddComponent<MeshRenderer>();
+        r.Mesh = MeshShapes.Plane(3, 4, 99, 99);
+        r.SharedMaterial = new Material("slime") { Color = Color.FromHex("#b8e0c8") };
+        e.AddComponent<Deformer>().Mesh = r.Mesh;
     }
 
     static Text[] BuildScene()

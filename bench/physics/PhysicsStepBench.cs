@@ -18,13 +18,16 @@ internal static class PhysicsStepBench
     {
         int steps = args.Length > 0 && int.TryParse(args[0], out int n) && n > 0 ? n : 1500;
         Log.EchoToStderr = false;
-        // One short throw-away run of each, so that the measured runs do not pay for compilation.
-        Measure("2D warm-up", Build2D, 100, print: false);
-        Measure("3D warm-up", Build3D, 100, print: false);
         bool ok = Measure("2D, 300 dynamic circles in a box", Build2D, steps, print: true,
             () => Runtime.Current.FindSystem<Physics2DSystem>()?.LastWorldStepMs ?? 0);
         ok &= Measure("3D, 200 dynamic boxes in a pit", Build3D, steps, print: true,
             () => Runtime.Current.FindSystem<Physics3DSystem>()?.LastWorldStepMs ?? 0);
+        // For comparison only (not part of the verdict): the same pit with Jitter's worker threads allowed.
+        Measure("3D, 200 dynamic boxes in a pit, worker threads allowed", scene =>
+        {
+            Physics3D.AllowMultiThreading = true;
+            Build3D(scene);
+        }, steps, print: true, () => Runtime.Current.FindSystem<Physics3DSystem>()?.LastWorldStepMs ?? 0);
         return ok ? 0 : 1;
     }
 
@@ -83,6 +86,9 @@ internal static class PhysicsStepBench
 
     static bool Measure(string name, Action<Scene> build, int steps, bool print, Func<double>? worldStep = null)
     {
+        // A full throw-away run first: the runtime compiles hot code twice (quickly, then optimised after a few
+        // hundred calls) and worker threads start on first use; the measured run must not pay for either.
+        if (print) Measure(name, build, steps, print: false);
         using var host = new HeadlessHost();
         host.LoadScene(build);
         var samples = new double[steps];
@@ -109,7 +115,7 @@ internal static class PhysicsStepBench
         {
             var w = (double[])world.Clone();
             Array.Sort(w);
-            Console.WriteLine($"  of which the library's step: mean {w.Average():0.000} ms  p99 {w[(int)(steps * 0.99)]:0.000} ms  max {w[^1]:0.000} ms");
+            Console.WriteLine($"  of which the library's step: mean {w.Average():0.000} ms  p99 {w[(int)(steps * 0.99)]:0.000} ms  max {w[^1]:0.000} ms  drop mean {world.Take(150).Average():0.000} ms");
         }
         var worst = samples.Select((ms, i) => (ms, i)).OrderByDescending(x => x.ms).Take(5).Select(x => $"#{x.i} {x.ms:0.00}");
         Console.WriteLine($"  slowest steps: {string.Join(", ", worst)}");

@@ -100,7 +100,7 @@ public static class EngineDemo
         var cubeRenderer = cube.AddComponent<MeshRenderer>();
         cubeRenderer.Mesh = MeshShapes.Cube(1.1f);
         cubeRenderer.SharedMaterial = new Material("demo-cube") { Color = Coral };
-        cube.Transform.Position = new Vector3(-1.2f, -1.6f, 0);
+        cube.Transform.Position = new Vector3(-1.2f, -1.4f, 0);
         cube.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.45f, 0.1f);
         cube.AddComponent<Spin>().DegreesPerSecond = new Vector3(25, 40, 0);
 
@@ -108,7 +108,7 @@ public static class EngineDemo
         var ballRenderer = ball.AddComponent<MeshRenderer>();
         ballRenderer.Mesh = MeshShapes.Sphere(0.65f, 32, 20);
         ballRenderer.SharedMaterial = new Material("demo-ball") { Color = Sky };
-        ball.Transform.Position = new Vector3(1.3f, -1.6f, 0);
+        ball.Transform.Position = new Vector3(1.3f, -1.4f, 0);
 
         // Particles: a fountain of pastel dots.
         var fountain = new Entity("Fountain");

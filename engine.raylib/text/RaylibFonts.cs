@@ -50,12 +50,14 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         int version = FontGlyphs.Version;
         if (version == loadedVersion) return;
         if (!located) Locate();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         int[] codepoints = FontGlyphs.Collect();
         loadedVersion = FontGlyphs.Version;
         Rlgl.DrawRenderBatchActive();
         Unload();
         LoadStyle(codepoints, isBold: false, regular);
         LoadStyle(codepoints, isBold: true, bold);
+        Log.Info($"fonts: {regular.Count} glyphs loaded in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms");
     }
 
     void Locate()

@@ -189,19 +189,24 @@ public sealed class Body2D : Component
         RotateTarget = degrees * Deg2Rad;
     }
 
-    /// <summary>Adds a force at the centre of mass (or an impulse with <see cref="ForceMode2D.Impulse"/>).</summary>
+    /// <summary>Adds a force at the centre of mass, interpreted by <paramref name="mode"/>.</summary>
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
         Physics2DSystem.Find()?.EnsureBuilt();
         if (_type != BodyType2D.Dynamic) return;
+        float mass = Live is { } live ? live.Mass : _mass;
+        // Everything becomes a force or an impulse, the two things Aether knows.
+        if (mode == ForceMode2D.Acceleration) force *= mass;
+        else if (mode == ForceMode2D.VelocityChange) force *= mass;
+        bool impulse = mode is ForceMode2D.Impulse or ForceMode2D.VelocityChange;
         if (Live is not { } b)
         {
-            if (mode == ForceMode2D.Force) _pendingForce += force;
-            else _velocity += force / _mass;
+            if (impulse) _velocity += force / _mass;
+            else _pendingForce += force;
             return;
         }
-        if (mode == ForceMode2D.Force) b.ApplyForce(ToAether(force));
-        else b.ApplyLinearImpulse(ToAether(force));
+        if (impulse) b.ApplyLinearImpulse(ToAether(force));
+        else b.ApplyForce(ToAether(force));
     }
 
     /// <summary>Adds a force (or impulse) at a world point, which also turns the body.</summary>
@@ -214,11 +219,16 @@ public sealed class Body2D : Component
             AddForce(force, mode);
             return;
         }
-        if (mode == ForceMode2D.Force) b.ApplyForce(ToAether(force), ToAether(point));
+        if (mode is ForceMode2D.Acceleration or ForceMode2D.VelocityChange) force *= b.Mass;
+        if (mode is ForceMode2D.Force or ForceMode2D.Acceleration) b.ApplyForce(ToAether(force), ToAether(point));
         else b.ApplyLinearImpulse(ToAether(force), ToAether(point));
     }
 
-    /// <summary>Adds a torque in newton-metres (or an angular impulse), counter-clockwise positive.</summary>
+    /// <summary>
+    /// Adds a torque in newton-metres (or an angular impulse), counter-clockwise positive. With
+    /// <see cref="ForceMode2D.Acceleration"/> and <see cref="ForceMode2D.VelocityChange"/> the amount is in radians
+    /// per second (squared), whatever the inertia.
+    /// </summary>
     public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
     {
         Physics2DSystem.Find()?.EnsureBuilt();
@@ -226,9 +236,11 @@ public sealed class Body2D : Component
         if (Live is not { } b)
         {
             if (mode == ForceMode2D.Force) _pendingTorque += torque;
+            else if (mode == ForceMode2D.VelocityChange) _angularVelocity += torque * Rad2Deg;
             return;
         }
-        if (mode == ForceMode2D.Force) b.ApplyTorque(torque);
+        if (mode is ForceMode2D.Acceleration or ForceMode2D.VelocityChange) torque *= b.Inertia;
+        if (mode is ForceMode2D.Force or ForceMode2D.Acceleration) b.ApplyTorque(torque);
         else b.ApplyAngularImpulse(torque);
     }
 

@@ -18,4 +18,8 @@ public enum ForceMode2D
     Force,
     /// <summary>An instant change of momentum.</summary>
     Impulse,
+    /// <summary>An acceleration over the next physics step, whatever the mass.</summary>
+    Acceleration,
+    /// <summary>An instant change of velocity, whatever the mass.</summary>
+    VelocityChange,
 }

@@ -290,9 +290,16 @@ internal sealed class Physics2DSystem : EngineSystem
         if (!s.ShapeDirty && version == s.SyncedVersion && s.Host is not null) return;
 
         Body host;
+        AVector2 framePos;
+        float frameAngle;
         if (s.Attached is { } b)
         {
             host = b.Live!;
+            // Measured against the body's entity, not the simulated pose: the two agree up to rounding, and
+            // rounding must not look like a change of shape.
+            var bp = b.Transform.Position;
+            framePos = new AVector2(bp.X, bp.Y);
+            frameAngle = AngleOf(b.Transform);
         }
         else
         {
@@ -312,9 +319,11 @@ internal sealed class Physics2DSystem : EngineSystem
                 WakeAround(s.Host);
             }
             host = s.Host;
+            framePos = pos;
+            frameAngle = angle;
         }
 
-        var frame = ComputeFrame(t.LocalToWorld, host.Position, host.Rotation);
+        var frame = ComputeFrame(t.LocalToWorld, framePos, frameAngle);
         if (s.ShapeDirty || !frame.NearlyEquals(s.Frame) || s.Fixtures.Count == 0 && !s.Built)
             Rebuild(c, s, host, frame);
         s.SyncedVersion = version;
@@ -489,7 +498,13 @@ internal sealed class Physics2DSystem : EngineSystem
         if (p.X != np.X || p.Y != np.Y) t.Position = new Vector3(np.X, np.Y, p.Z);
         float delta = nb.Rotation - b.SyncedAngle;
         if (delta != 0)
-            t.Rotation = Quaternion.Normalize(Quaternion.Concatenate(t.Rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, delta)));
+        {
+            var q = t.Rotation;
+            // A flat 2D entity takes the angle as it is; a tilted one is turned by the change, keeping its tilt.
+            t.Rotation = MathF.Abs(q.X) < 1e-6f && MathF.Abs(q.Y) < 1e-6f
+                ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, nb.Rotation)
+                : Quaternion.Normalize(Quaternion.Concatenate(q, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, delta)));
+        }
         b.SyncedAngle = nb.Rotation;
         b.SyncedVersion = t.Version;
     }
@@ -517,12 +532,13 @@ internal sealed class Physics2DSystem : EngineSystem
             if (pair.Stamp == _stamp) continue;
             if (pair.A.Live is { } sa) sa.PairCount--;
             if (pair.B.Live is { } sb) sb.PairCount--;
+            _pairs.Remove(key);
+            if (!Listening(pair.A.Live, pair.B.Live, pair.Trigger)) continue;
             _events.Add(new ContactEvent2D
             {
                 A = pair.A, B = pair.B, Phase = ContactPhase.Exit, Trigger = pair.Trigger,
                 RelativeVelocity = VelocityOf(pair.B) - VelocityOf(pair.A),
             });
-            _pairs.Remove(key);
         }
     }
 
@@ -553,7 +569,10 @@ internal sealed class Physics2DSystem : EngineSystem
             pair.A = ca;
             pair.B = cb;
             pair.Trigger = trigger;
-            _events.Add(MakeEvent(c, ca, cb, swap, ContactPhase.Enter, trigger));
+            // Handlers may have been added since the collider entered the world; nobody listening, nothing to send.
+            RefreshHandlers(sa);
+            RefreshHandlers(sb);
+            if (Listening(sa, sb, trigger)) _events.Add(MakeEvent(c, ca, cb, swap, ContactPhase.Enter, trigger));
         }
         else if (!trigger && (sa.CollisionHandlers.Count > 0 || sb.CollisionHandlers.Count > 0))
         {
@@ -563,7 +582,7 @@ internal sealed class Physics2DSystem : EngineSystem
     }
 
     /// <summary>
-    /// Aether makes no contacts unless a dynamic body takes part, yet a kinematic body (a snake's head moved by code)
+    /// Aether makes no contacts unless a dynamic body takes part, yet a kinematic body moved by code
     /// must still meet static and kinematic triggers: those overlaps are tested here.
     /// </summary>
     void FindKinematicTriggers()
@@ -627,6 +646,10 @@ internal sealed class Physics2DSystem : EngineSystem
         return e;
     }
 
+    static bool Listening(Collider2DState? a, Collider2DState? b, bool trigger) => trigger
+        ? a?.TriggerHandlers.Count > 0 || b?.TriggerHandlers.Count > 0
+        : a?.CollisionHandlers.Count > 0 || b?.CollisionHandlers.Count > 0;
+
     static Vector2 VelocityOf(Collider2D c) => c.Live?.Attached is { } b ? b.StepStartVelocity : Vector2.Zero;
 
     void Deliver()
@@ -649,7 +672,6 @@ internal sealed class Physics2DSystem : EngineSystem
     void DeliverTo(Collider2D self, Collider2D other, in ContactEvent2D e, bool selfIsB)
     {
         if (self.Live is not { } s) return;
-        if (e.Phase == ContactPhase.Enter) RefreshHandlers(s);
         if (e.Trigger)
         {
             var handlers = s.TriggerHandlers;

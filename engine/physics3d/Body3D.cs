@@ -14,6 +14,7 @@ public sealed class Body3D : Component
     BodyType3D _type = BodyType3D.Dynamic;
     float _mass = 1f;
     bool _useGravity = true;
+    float _gravityScale = 1f;
     bool _simulated = true;
     float _linearDrag;
     float _angularDrag = 0.05f;
@@ -60,6 +61,13 @@ public sealed class Body3D : Component
     {
         get => _mass;
         set { _mass = MathF.Max(value, 1e-4f); MassDirty = true; Physics3DSystem.Find()?.ApplyMass(this); }
+    }
+
+    /// <summary>Multiplier of <see cref="Physics3D.Gravity"/> for this body (1 by default).</summary>
+    public float GravityScale
+    {
+        get => _gravityScale;
+        set { _gravityScale = value; Physics3DSystem.Find()?.ApplyBodySettings(this); }
     }
 
     /// <summary>Whether <see cref="Physics3D.Gravity"/> pulls this body.</summary>

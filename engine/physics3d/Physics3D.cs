@@ -31,8 +31,9 @@ public static class Physics3D
     }
 
     /// <summary>
-    /// Whether the solver may use worker threads while many bodies are awake (true by default). Switch it off for
-    /// replays that must come out the same every time.
+    /// Whether the solver may use worker threads while 64 or more bodies are awake (false by default). Threads lower
+    /// the average cost of a big pile but, on a busy machine, made single steps several times slower than one
+    /// thread ever was; one thread also gives the same result every run.
     /// </summary>
     public static bool AllowMultiThreading
     {

@@ -93,8 +93,8 @@ internal sealed class Physics3DSystem : EngineSystem
 
     public bool QueriesHitTriggers { get; set; } = true;
 
-    /// <summary>Run the solver on worker threads when many bodies are awake (on by default).</summary>
-    public bool AllowMultiThreading { get; set; } = true;
+    /// <summary>Run the solver on worker threads when many bodies are awake (off by default).</summary>
+    public bool AllowMultiThreading { get; set; }
 
     // ---------------------------------------------------------------- registration
 
@@ -264,7 +264,8 @@ internal sealed class Physics3DSystem : EngineSystem
             // A rag doll part let go must have its real mass before the impulse that throws it.
             if (motion == MotionType.Dynamic) ApplyMass(b);
         }
-        nb.AffectedByGravity = b.UseGravity;
+        // Jitter pulls with the world's gravity or not at all; other scales are added before each step.
+        nb.AffectedByGravity = b.UseGravity && b.GravityScale == 1f;
         nb.EnableCcd = b.Continuous;
         var allowed = (MotionAxes)((int)MotionAxes.All & ~(int)b.Constraints);
         if (nb.AllowedMotion != allowed) nb.AllowedMotion = allowed;
@@ -386,8 +387,10 @@ internal sealed class Physics3DSystem : EngineSystem
                 return;
             }
             host = nb;
-            bodyPosition = ToN(nb.Position);
-            bodyRotation = Quaternion.Normalize(ToN(nb.Orientation));
+            // Measured against the body's entity, not the simulated pose: the two agree up to rounding, and
+            // rounding must not look like a change of shape.
+            bodyPosition = b.Transform.Position;
+            bodyRotation = Quaternion.Normalize(b.Transform.Rotation);
         }
         else
         {
@@ -622,6 +625,8 @@ internal sealed class Physics3DSystem : EngineSystem
                 b.HasMove = b.HasRotate = false;
                 continue;
             }
+            if (b.UseGravity && b.GravityScale != 1f && b.GravityScale != 0f && nb.MotionType == MotionType.Dynamic && nb.IsActive)
+                nb.Velocity += World.Gravity * (b.GravityScale * dt);
             if (b.HasMove || b.HasRotate)
             {
                 b.VelocityBeforeMove = ToN(nb.Velocity);
@@ -712,12 +717,13 @@ internal sealed class Physics3DSystem : EngineSystem
             }
             if (pair.A.Live is { } sa) sa.PairCount--;
             if (pair.B.Live is { } sb) sb.PairCount--;
+            _pairs.Remove(key);
+            if (!Listening(pair.A.Live, pair.B.Live, pair.Trigger)) continue;
             _events.Add(new ContactEvent3D
             {
                 A = pair.A, B = pair.B, Phase = ContactPhase3D.Exit, Trigger = pair.Trigger,
                 RelativeVelocity = VelocityOf(pair.B) - VelocityOf(pair.A),
             });
-            _pairs.Remove(key);
         }
     }
 
@@ -743,7 +749,7 @@ internal sealed class Physics3DSystem : EngineSystem
 
     /// <summary>
     /// Jitter only tests pairs with an awake dynamic body, and finds new pairs only when such a body moves. Triggers
-    /// that are static or kinematic (a hole slid under resting cubes, a bullet moved by code) are therefore tested
+    /// that are static or kinematic (a zone slid under resting boxes, a projectile moved by code) are therefore tested
     /// here every step against whatever their shapes overlap.
     /// </summary>
     void FindQueriedTriggers()
@@ -802,7 +808,10 @@ internal sealed class Physics3DSystem : EngineSystem
             pair.A = ca;
             pair.B = cb;
             pair.Trigger = trigger;
-            _events.Add(MakeEvent(ca, cb, ContactPhase3D.Enter, trigger, ref cd));
+            // Handlers may have been added since the collider entered the world; nobody listening, nothing to send.
+            RefreshHandlers(sa);
+            RefreshHandlers(sb);
+            if (Listening(sa, sb, trigger)) _events.Add(MakeEvent(ca, cb, ContactPhase3D.Enter, trigger, ref cd));
         }
         else if (!trigger && (sa.CollisionHandlers.Count > 0 || sb.CollisionHandlers.Count > 0))
         {
@@ -846,6 +855,10 @@ internal sealed class Physics3DSystem : EngineSystem
         }
     }
 
+    static bool Listening(Collider3DState? a, Collider3DState? b, bool trigger) => trigger
+        ? a?.TriggerHandlers.Count > 0 || b?.TriggerHandlers.Count > 0
+        : a?.CollisionHandlers.Count > 0 || b?.CollisionHandlers.Count > 0;
+
     static Vector3 VelocityOf(Collider3D c) => c.Live?.Attached is { } b ? b.StepStartVelocity : Vector3.Zero;
 
     void Deliver()
@@ -868,7 +881,6 @@ internal sealed class Physics3DSystem : EngineSystem
     void DeliverTo(Collider3D self, Collider3D other, in ContactEvent3D e, bool selfIsB)
     {
         if (self.Live is not { } s) return;
-        if (e.Phase == ContactPhase3D.Enter) RefreshHandlers(s);
         if (e.Trigger)
         {
             var handlers = s.TriggerHandlers;
@@ -1159,48 +1171,4 @@ internal sealed class Physics3DSystem : EngineSystem
             return _inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
         }
     }
-}
-
-internal enum ContactPhase3D : byte { Enter, Stay, Exit }
-
-/// <summary>A contact change found after a world step, delivered once the scan is complete.</summary>
-internal struct ContactEvent3D
-{
-    public Collider3D A;
-    public Collider3D B;
-    public ContactPhase3D Phase;
-    public bool Trigger;
-    public bool OnlyB;
-    public int PointCount;
-    /// <summary>B's velocity minus A's at the start of the step.</summary>
-    public Vector3 RelativeVelocity;
-    Points4 _points;
-    Points4 _normals;
-
-    public void SetPoint(int i, Vector3 point, Vector3 normalAToB)
-    {
-        _points[i] = point;
-        _normals[i] = normalAToB;
-    }
-
-    public readonly void GetPoint(int i, out Vector3 point, out Vector3 normalAToB)
-    {
-        point = _points[i];
-        normalAToB = _normals[i];
-    }
-
-    [InlineArray(4)]
-    struct Points4
-    {
-        Vector3 _first;
-    }
-}
-
-/// <summary>A pair of colliders that touched in the last scan.</summary>
-internal struct ContactPair3D
-{
-    public Collider3D A;
-    public Collider3D B;
-    public bool Trigger;
-    public int Stamp;
 }

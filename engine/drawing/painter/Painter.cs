@@ -110,6 +110,34 @@ public sealed class Painter
         return this;
     }
 
+    /// <summary>A soft shadow of the shape painted just before, slipped underneath what is already painted.</summary>
+    public Painter Shadow(Vector2 offset, float blur, Color color)
+    {
+        if (last is null) throw new InvalidOperationException("Shadow follows a shape: paint one first");
+        var shape = last;
+        float soft = MathF.Max(blur, 1f);
+        var b = shape.Bounds;
+        var bounds = new Rect(b.X + offset.X, b.Y + offset.Y, b.Width, b.Height);
+        int x0 = Math.Max(0, (int)MathF.Floor(bounds.X - soft - 1)), y0 = Math.Max(0, (int)MathF.Floor(bounds.Y - soft - 1));
+        int x1 = Math.Min(Width - 1, (int)MathF.Ceiling(bounds.XMax + soft + 1)), y1 = Math.Min(Height - 1, (int)MathF.Ceiling(bounds.YMax + soft + 1));
+        for (int y = y0; y <= y1; y++)
+        for (int x = x0; x <= x1; x++)
+        {
+            float d = shape.Distance(new Vector2(x + 0.5f, y + 0.5f) - offset);
+            // A smooth falloff across the blur width, centred on the edge.
+            float t = Math.Clamp(0.5f - d / soft, 0f, 1f);
+            float a = color.A * t * t * (3 - 2 * t);
+            if (a <= 0) continue;
+            int i = (y * Width + x) * 4;
+            float under = a * (1f - pixels[i + 3]);
+            pixels[i] += color.R * under;
+            pixels[i + 1] += color.G * under;
+            pixels[i + 2] += color.B * under;
+            pixels[i + 3] += under;
+        }
+        return this;
+    }
+
     Painter Draw(Shape shape, Paint paint)
     {
         last = shape;

@@ -96,3 +96,43 @@ public class SoundCharacterTests
         Assert.True(before < 0.2 && after > 5 * before, $"upper note share {before:0.000} then {after:0.000}");
     }
 }
+
+public class SoundTextureTests
+{
+    private const int Rate = SoundBank.SampleRate;
+
+    private static float[] Mono(string name)
+    {
+        var (s, ch) = SoundBank.RenderUncached(name)!.Value;
+        return ch == 1 ? s : Signal.Channel(s, 2, 0);
+    }
+
+    [Fact]
+    public void fireworks_end_in_a_crackle_of_many_sharp_pops()
+    {
+        var x = Mono("fx/Fireworks");
+        // Sample-to-sample differences pick out the pops; count the 2 ms windows where one stands out.
+        int w = Rate / 500, pops = 0;
+        var tail = x.AsSpan(Rate * 7 / 10, Rate * 18 / 10);
+        var steps = new float[tail.Length / w];
+        for (int k = 0; k < steps.Length; k++) steps[k] = Signal.MaxStep(tail.Slice(k * w, w));
+        float median = steps.OrderBy(v => v).ElementAt(steps.Length / 2);
+        for (int k = 1; k < steps.Length - 1; k++)
+            if (steps[k] > 3 * median && steps[k] >= steps[k - 1] && steps[k] >= steps[k + 1]) pops++;
+        Assert.True(pops > 40, $"{pops} pops");
+    }
+
+    [Theory]
+    [InlineData("fx/NatureForest")]
+    [InlineData("ambience/rain")]
+    public void rain_like_ambience_is_a_steady_broad_hiss(string name)
+    {
+        var x = Mono(name);
+        var levels = Enumerable.Range(0, x.Length / Rate).Select(k => Signal.Rms(x.AsSpan(k * Rate, Rate))).ToArray();
+        Assert.True(levels.Max() < levels.Min() * 2, string.Join(", ", levels.Select(l => l.ToString("0.000"))));
+        int crossings = 0;
+        for (int i = 1; i < x.Length; i++) if (x[i - 1] < 0 != x[i] < 0) crossings++;
+        double perSecond = crossings / (x.Length / (double)Rate);
+        Assert.True(perSecond > 1500, $"{perSecond:0} zero crossings a second: not noise-like");
+    }
+}

@@ -55,6 +55,18 @@ public class PainterTests
         Assert.Throws<InvalidOperationException>(() => Painter.Create(8, 8).Fill(Color.White).Outline(1, Color.Black));
 
     [Fact]
+    public void a_shadow_goes_under_the_shape_and_fades_out_beside_it()
+    {
+        var p = Painter.Create(64, 64).Circle(new Vector2(32, 36), 16, Color.White).Shadow(new Vector2(0, -4), 6, Color.Black.WithAlpha(0.5f));
+
+        Assert.Equal(Color.White.R, p.PixelAt(32, 36).R, 2); // the shape stays on top
+        var below = p.PixelAt(32, 18);                         // under the bottom edge, inside the shifted shadow
+        Assert.InRange(below.A, 0.2f, 0.5f);
+        Assert.Equal(0f, below.R, 2);
+        Assert.Equal(0f, p.PixelAt(32, 4).A);                  // far from it: nothing
+    }
+
+    [Fact]
     public void a_gradient_runs_from_its_bottom_colour_to_its_top_colour()
     {
         var p = Painter.Create(4, 100).Gradient(Color.Black, Color.White);

@@ -316,7 +316,9 @@ public class Physics2DTests : HostTest
             return (a, b, c);
         });
         Physics2D.Gravity = Vector2.Zero;
-        kicked.AddForce(new Vector2(0, 2), ForceMode2D.Impulse); // mass 1: 2 units per second
+        kicked.Mass = 2;
+        kicked.AddForce(new Vector2(0, 4), ForceMode2D.Impulse); // mass 2: 2 units per second
+        kicked.AddForce(new Vector2(3, 0), ForceMode2D.VelocityChange);
         spun.AddTorque(1, ForceMode2D.Impulse);
         for (int i = 0; i < 50; i++)
         {
@@ -325,6 +327,7 @@ public class Physics2DTests : HostTest
         }
         Assert.Equal(1f, pushed.Velocity.X, 1);
         Assert.Equal(2f, kicked.Velocity.Y, 2);
+        Assert.Equal(3f, kicked.Velocity.X, 2);
         Assert.True(spun.AngularVelocity > 30, $"spins at {spun.AngularVelocity} degrees per second");
         Assert.NotEqual(0f, spun.Transform.EulerAngles.Z, 1);
     }
@@ -360,7 +363,7 @@ public class Physics2DTests : HostTest
         var (body, foot) = Build(() =>
         {
             Floor();
-            var e = new Entity("chicken");
+            var e = new Entity("walker");
             e.Transform.Position = new Vector3(0, 3, 0);
             var b = e.AddComponent<Body2D>();
             e.AddComponent<BoxCollider2D>();

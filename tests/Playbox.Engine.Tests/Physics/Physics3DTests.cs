@@ -233,15 +233,15 @@ public class Physics3DTests : HostTest
         var (body, checker) = Build(() =>
         {
             Floor();
-            var chicken = Box("chicken", new Vector3(0, 2, 0), Vector3.One);
-            chicken.Mass = 2;
-            onBody = chicken.AddComponent<ContactProbe>();
-            var feet = new Entity("feet", chicken.Transform);
+            var walker = Box("walker", new Vector3(0, 2, 0), Vector3.One);
+            walker.Mass = 2;
+            onBody = walker.AddComponent<ContactProbe>();
+            var feet = new Entity("feet", walker.Transform);
             feet.Transform.LocalPosition = new Vector3(0, -0.55f, 0);
             var trigger = feet.AddComponent<BoxCollider3D>();
             trigger.Size = new Vector3(0.6f, 0.3f, 0.6f);
             trigger.IsTrigger = true;
-            return (chicken, feet.AddComponent<ContactProbe>());
+            return (walker, feet.AddComponent<ContactProbe>());
         });
         Host.StepSeconds(3);
         Assert.Equal(0.5f, body.Transform.Position.Y, 1);
@@ -389,53 +389,108 @@ public class Physics3DTests : HostTest
     public void a_kinematic_body_moved_by_code_meets_static_triggers(bool physicsMove)
     {
         ContactProbe targetProbe = null!;
-        var bullet = Build(() =>
+        var shot = Build(() =>
         {
             var target = new Entity("target");
             target.Transform.Position = new Vector3(0, 0, 2);
             var box = target.AddComponent<BoxCollider3D>();
             box.IsTrigger = true;
             targetProbe = target.AddComponent<ContactProbe>();
-            var b = Ball("bullet", new Vector3(0, 0, -2), radius: 0.1f);
+            var b = Ball("shot", new Vector3(0, 0, -2), radius: 0.1f);
             b.IsKinematic = true;
             return b;
         });
         for (int i = 0; i < 80; i++)
         {
-            var next = bullet.Position + new Vector3(0, 0, 0.1f);
-            if (physicsMove) bullet.MovePosition(next);
-            else bullet.Transform.Position = next;
+            var next = shot.Position + new Vector3(0, 0, 0.1f);
+            if (physicsMove) shot.MovePosition(next);
+            else shot.Transform.Position = next;
             Host.Runtime.Step(0.02f);
         }
-        Assert.Equal(new[] { "trigger-enter:bullet", "trigger-exit:bullet" }, targetProbe.Heard);
+        Assert.Equal(new[] { "trigger-enter:shot", "trigger-exit:shot" }, targetProbe.Heard);
     }
 
     [Fact]
     public void a_trigger_moved_onto_sleeping_bodies_wakes_them_and_reports_them()
     {
-        ContactProbe holeProbe = null!;
-        var (cube, hole) = Build(() =>
+        ContactProbe zoneProbe = null!;
+        var (cube, zone) = Build(() =>
         {
             Floor();
             var c = Box("cube", new Vector3(0, 0.5f, 0), Vector3.One);
-            var h = new Entity("hole");
+            var h = new Entity("zone");
             h.Transform.Position = new Vector3(6, 0, 0);
             var zone = h.AddComponent<SphereCollider3D>();
             zone.Radius = 1;
             zone.IsTrigger = true;
-            holeProbe = h.AddComponent<ContactProbe>();
+            zoneProbe = h.AddComponent<ContactProbe>();
             return (c, h);
         });
         Host.StepSeconds(4);
         Assert.False(cube.IsAwake);
-        hole.Transform.Position = new Vector3(0.5f, 0, 0);
+        zone.Transform.Position = new Vector3(0.5f, 0, 0);
         Host.Step(2);
-        Assert.Equal(new[] { "trigger-enter:cube" }, holeProbe.Heard);
+        Assert.Equal(new[] { "trigger-enter:cube" }, zoneProbe.Heard);
         // Resting inside the trigger keeps the overlap without repeats.
         Host.StepSeconds(3);
-        Assert.Equal(new[] { "trigger-enter:cube" }, holeProbe.Heard);
-        hole.Transform.Position = new Vector3(6, 0, 0);
+        Assert.Equal(new[] { "trigger-enter:cube" }, zoneProbe.Heard);
+        zone.Transform.Position = new Vector3(6, 0, 0);
         Host.Step(2);
-        Assert.Equal(new[] { "trigger-enter:cube", "trigger-exit:cube" }, holeProbe.Heard);
+        Assert.Equal(new[] { "trigger-enter:cube", "trigger-exit:cube" }, zoneProbe.Heard);
+    }
+
+    [Theory]
+    [InlineData(0.02f, 1f, 1f)]
+    [InlineData(0.01f, 1f, 1f)]
+    [InlineData(0.02f, 0.5f, 1f)]
+    [InlineData(0.02f, 1f, 2f)]
+    [InlineData(0.02f, 1f, 0f)]
+    public void the_world_steps_with_the_step_length_time_scale_and_gravity_scale(float step, float timeScale, float gravityScale)
+    {
+        var ball = Build(() => Ball("ball", new Vector3(0, 100, 0)));
+        ball.GravityScale = gravityScale;
+        Time.PhysicsStepLength = step;
+        Time.TimeScale = timeScale;
+        Host.StepSeconds(1);
+        Assert.Equal(-9.81f * timeScale * gravityScale, ball.Velocity.Y, 0);
+    }
+
+    [Fact]
+    public void a_body_out_of_the_simulation_holds_still_and_leaves_the_queries_until_it_returns()
+    {
+        var ball = Build(() =>
+        {
+            Floor();
+            var b = Ball("ball", new Vector3(0, 3, 0));
+            b.Simulated = false;
+            return b;
+        });
+        Host.StepSeconds(1);
+        Assert.Equal(3f, ball.Transform.Position.Y, 3);
+        Assert.Empty(Physics3D.OverlapSphere(new Vector3(0, 3, 0), 0.2f));
+        ball.Simulated = true;
+        Assert.Single(Physics3D.OverlapSphere(new Vector3(0, 3, 0), 0.2f));
+        Host.StepSeconds(2);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void a_moving_mesh_collider_uses_its_hull_and_rests_on_the_floor()
+    {
+        var body = Build(() =>
+        {
+            Floor();
+            var e = new Entity("crate");
+            e.Transform.Position = new Vector3(0, 2, 0);
+            var b = e.AddComponent<Body3D>();
+            var corners = new List<Vector3>();
+            for (int i = 0; i < 8; i++) corners.Add(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f));
+            // Any triangles will do: a moving mesh is its vertices' hull.
+            e.AddComponent<MeshCollider3D>().SetMesh(corners.ToArray(), new[] { 0, 1, 2, 4, 5, 6, 3, 7, 1 });
+            return b;
+        });
+        Host.StepSeconds(3);
+        Assert.Equal(0.5f, body.Transform.Position.Y, 1);
+        Assert.True(Host.LogContains("convex hull"));
     }
 }

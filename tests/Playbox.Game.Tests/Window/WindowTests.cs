@@ -1,12 +1,28 @@
+using System.Numerics;
+using Playbox.Engine;
+using Playbox.Engine.Raylib.Demo;
+
 namespace Playbox.Game.Tests.Window;
 
-public class WindowTests
+public sealed class WindowTests : IDisposable
 {
-    static string TempDir()
+    readonly List<string> dirs = new();
+
+    string TempDir()
     {
         string dir = Path.Combine(Path.GetTempPath(), "playbox-window-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
+        dirs.Add(dir);
         return dir;
+    }
+
+    public void Dispose()
+    {
+        foreach (var d in dirs)
+        {
+            try { Directory.Delete(d, recursive: true); }
+            catch (IOException) { }
+        }
     }
 
     static int Count(PngImage png, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
@@ -57,7 +73,37 @@ public class WindowTests
     }
 
     [WindowFact]
-    public void a_screenshot_that_cannot_be_written_fails_the_run_with_a_clear_message()
+    public void things_are_drawn_where_their_camera_says_they_are_on_screen()
+    {
+        string dir = TempDir();
+        string shot = Path.Combine(dir, "demo.png");
+        var run = AppUnderXvfb.Run(dir, "--scene", "EngineDemo", "--frames", "3", "--fixed-dt", "--screenshot", shot);
+        Assert.True(run.ExitCode == 0, run.Output);
+        var png = PngImage.Read(shot);
+
+        // The same scene, headless, tells where the cameras put the orange face (orthographic) and the blue ball
+        // (perspective); the picture must have them there (screen y counts from the bottom, image rows from the top).
+        using var host = new HeadlessHost(screenWidth: png.Width, screenHeight: png.Height);
+        host.LoadScene(EngineDemo.Build, EngineDemo.SceneName);
+        host.Step();
+        var cameras = host.FindAll<Camera>();
+        var ortho = cameras.Single(c => c.Orthographic);
+        var perspective = cameras.Single(c => !c.Orthographic);
+        Vector3 face = ortho.WorldToScreenPoint(host.FindEntity("Face")!.Transform.Position);
+        Vector3 ball = perspective.WorldToScreenPoint(host.FindEntity("Ball")!.Transform.Position);
+
+        var f = png.At((int)face.X, png.Height - 1 - (int)face.Y);
+        Assert.True(f.R > 235 && f.G > 170 && f.B < 190, $"face centre at {face} is {f}");
+        var b = png.At((int)ball.X, png.Height - 1 - (int)ball.Y);
+        Assert.True(b.B > b.R + 30, $"ball centre at {ball} is {b}");
+        // A little outside the ball's silhouette on the right is background again.
+        float radiusPixels = 0.65f / (10f * MathF.Tan(25f * MathF.PI / 180f)) * png.Height / 2f;
+        var outside = png.At((int)(ball.X + radiusPixels + 6), png.Height - 1 - (int)ball.Y);
+        Assert.Equal(((byte)0xfd, (byte)0xf6, (byte)0xec), outside);
+    }
+
+    [WindowFact]
+    public void a_screenshot_that_cannot_be_written_is_reported_and_not_claimed()
     {
         string dir = TempDir();
         string blocked = Path.Combine(dir, "file");
@@ -65,7 +111,9 @@ public class WindowTests
 
         var run = AppUnderXvfb.Run(dir, "--scene", "EngineDemo", "--frames", "2", "--screenshot", Path.Combine(blocked, "shot.png"));
 
+        Assert.Contains("could not write the screenshot", run.Output);
+        Assert.DoesNotContain("screenshot written", run.Output);
+        Assert.Contains("quit after 2 frames", run.Output);
         Assert.NotEqual(0, run.ExitCode);
-        Assert.Contains("screenshot", run.Output);
     }
 }

@@ -1,0 +1,71 @@
+using Playbox.Engine.Raylib.Text;
+
+namespace Playbox.Game.Tests.Window;
+
+/// <summary>The font files the window's text uses, read without a window.</summary>
+public class FontFileTests
+{
+    static FontFile? Find(string pattern, out string? skip)
+    {
+        skip = null;
+        var at = FontLocator.Match(pattern);
+        if (at is null)
+        {
+            skip = $"fontconfig finds no font for '{pattern}'";
+            return null;
+        }
+        return FontFile.Load(at.Value.Path, at.Value.Index, out _);
+    }
+
+    [Fact]
+    public void dejavu_sans_has_latin_and_cyrillic_but_no_cjk()
+    {
+        var font = Find("DejaVu Sans", out var skip);
+        if (font is null) { Assert.True(!AppUnderXvfb.Required, skip); return; }
+
+        Assert.True(font.Has('A') && font.Has('é') && font.Has('Ж') && font.Has('ё'));
+        Assert.False(font.Has('日'));
+        Assert.InRange(font.HeightEm, 1.0f, 1.4f);
+    }
+
+    [Fact]
+    public void a_face_taken_out_of_a_collection_reads_back_as_a_font_with_the_same_characters()
+    {
+        var at = FontLocator.Match("sans:lang=ja");
+        if (at is null || !at.Value.Path.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase))
+        {
+            Assert.True(!AppUnderXvfb.Required || at is not null, "no CJK font collection installed");
+            return;
+        }
+        var face = FontFile.Load(at.Value.Path, at.Value.Index, out var problem);
+        Assert.True(face is not null, problem);
+
+        var again = FontFile.Parse("extracted", face.Data, 0);
+
+        foreach (char c in "日本語こんにちはAж") Assert.Equal(face.Has(c), again.Has(c));
+        Assert.True(again.Has('日'));
+        Assert.Equal(face.AscentEm, again.AscentEm);
+    }
+
+    [Theory]
+    [InlineData("not a font at all, just some text")]
+    [InlineData("")]
+    public void a_file_that_is_not_a_font_is_refused_with_a_reason(string content)
+    {
+        string path = Path.GetTempFileName();
+        File.WriteAllText(path, content);
+
+        Assert.Null(FontFile.Load(path, 0, out var problem));
+        Assert.False(string.IsNullOrEmpty(problem));
+    }
+
+    [Fact]
+    public void a_pattern_reaches_fontconfig_as_one_argument_not_through_a_shell()
+    {
+        string marker = Path.Combine(Path.GetTempPath(), "playbox-font-" + Guid.NewGuid().ToString("N"));
+
+        FontLocator.Match($"sans; touch {marker}");
+
+        Assert.False(File.Exists(marker));
+    }
+}
