@@ -49,6 +49,7 @@ public sealed class SlimeSceneTests : IDisposable
         Assert.Equal(5, StaticData.Money);
         var labels = host.FindAll<PanelInfoMoney>().Where(l => l != slime.panelAddMoney!.panelInfo).ToList();
         Assert.Equal("+5", Assert.Single(labels).coinText!.Content);
+        host.Step(5);
     }
 
     [Fact]

@@ -132,5 +132,8 @@ public static class SlimeScene
         panel.content = panelRect.Transform;
         panel.riseDistance = CoinRise;
         slime.panelAddMoney = panel;
+
+        // the shell's frame: back button, title and coins on top, the banner strip below
+        GameBars.Build("game_" + GAME_KEY);
     }
 }
