@@ -11,9 +11,9 @@ public static class GameSetup
         Services.TextGlyphs.Register();
         Shell.ShellScenes.Register();
         Shell.MenuScenes.Register();
+        SlimeToy.SlimeScene.Register();
         TicTocPoe.TicTacToeScene.Register();
         SnakeGame.SnakeScene.Register();
-        SlimeToy.SlimeScene.Register();
     }
 
     /// <summary>Opens the first scene of a run: <paramref name="sceneName"/> when given, else the first of the build order.</summary>

@@ -193,6 +193,63 @@ public sealed class SlimeDeformationTests
         Assert.Equal(f.Rest, f.Vertices);
     }
 
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(8f)]
+    public void long_kneading_changes_the_same_vertices_as_the_rule_applied_to_every_vertex(float radiusSmear)
+    {
+        using var f = new SlimeFixture(s => s.radiusSmear = radiusSmear);
+        var slime = f.Slime;
+        var reference = (Vector3[])f.Vertices.Clone();
+        var rng = new Random(7);
+        for (int frame = 0; frame < 240; frame++)
+        {
+            for (int finger = 0; finger < 3; finger++)
+            {
+                // Fingers wander over the slab and just past its edge, smearing hard.
+                var p = new Vector3(rng.NextSingle() * 50f - 25f, rng.NextSingle() * 50f - 25f, 0f);
+                var drag = new Vector3(rng.NextSingle() * 4f - 2f, rng.NextSingle() * 4f - 2f, 0f);
+                float k = rng.NextSingle();
+                slime.Deform(p, drag, k);
+                Rule(slime, reference, p, drag, k);
+            }
+            slime.FlowBack(Frame);
+            float t = Frame * slime.backValue;
+            for (int i = 0; i < reference.Length; i++) reference[i] += (f.Rest[i] - reference[i]) * t;
+        }
+        float worst = 0f;
+        for (int i = 0; i < reference.Length; i++) worst = MathF.Max(worst, Vector3.Distance(reference[i], f.Vertices[i]));
+        Assert.True(worst < 1e-3f, $"largest difference {worst}");
+        Assert.True(f.TotalOffset().Length() > 10f);
+    }
+
+    // The deformation rule as written, over every vertex, for a slab that is not turned.
+    static void Rule(KneadableSlime s, Vector3[] v, Vector3 p, Vector3 drag, float k)
+    {
+        float dx = Math.Clamp(drag.X, -1, 1), dy = Math.Clamp(drag.Y, -1, 1);
+        float sx = dx * s.smearK, sy = dy * s.smearK, ox = sx * s.smearOutK, oy = sy * s.smearOutK;
+        var copy = (Vector3[])v.Clone();
+        bool changed = false;
+        for (int i = 0; i < copy.Length; i++)
+        {
+            float d = Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(copy[i].X, copy[i].Y));
+            if (d < s.radiusDeformate)
+            {
+                float w = s.radiusDeformate - d;
+                copy[i] += s.multiplay * (new Vector3(0, 0, s.deformForce * k) * MathF.Pow(w, s.powDeformate)
+                    + new Vector3(sx, 0, 0) * MathF.Pow(w, s.powSmear) + new Vector3(0, sy, 0) * MathF.Pow(w, s.powSmear));
+                copy[i].Z = Math.Clamp(copy[i].Z, 0, s.maxOutZ);
+                changed = true;
+            }
+            else if (d < s.radiusSmear)
+            {
+                copy[i] += s.multiplay * new Vector3(ox, oy, 0) * MathF.Pow(s.radiusSmear - d, s.powOutSmear);
+                copy[i].Z = Math.Clamp(copy[i].Z, 0, s.maxOutZ);
+            }
+        }
+        if (changed) copy.CopyTo(v, 0);
+    }
+
     sealed class Vec2Tolerance(float tolerance) : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;

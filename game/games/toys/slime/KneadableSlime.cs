@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Playbox.Engine;
 using Playbox.Engine.Drawing;
@@ -55,7 +56,13 @@ public abstract class KneadableSlime : Component
     const float RestEpsilon = 1e-4f;
 
     bool atRest = true;
-    bool boundsStale;
+
+    // Vertex indices sorted by rest y, and those heights, so a press visits only the rows it can reach.
+    int[] byRestY = [];
+    float[] restY = [];
+
+    // An upper bound on how far any vertex sits sideways (x or y) from its rest position.
+    float sideways;
 
     /// <summary>True when every vertex sits at its rest position (nothing left to flow back).</summary>
     public bool IsAtRest => atRest;
@@ -73,9 +80,18 @@ public abstract class KneadableSlime : Component
         // Its own copy, so editing it leaves the shared mesh alone.
         mesh = renderer.Mesh.Clone();
         renderer.Mesh = mesh;
-        if (mesh.Normals == null) mesh.RecalculateNormals();
+        if (mesh.Normals == null || mesh.Normals.Length != mesh.VertexCount) mesh.RecalculateNormals();
         originalVertices = (Vector3[])mesh.Vertices.Clone();
         displacedVertices = mesh.Vertices;
+        byRestY = new int[originalVertices.Length];
+        restY = new float[originalVertices.Length];
+        for (int i = 0; i < byRestY.Length; i++)
+        {
+            byRestY[i] = i;
+            restY[i] = originalVertices[i].Y;
+        }
+        Array.Sort(restY, byRestY);
+        sideways = 0f;
 
         rayPoints.Clear();
         for (int i = 0; i < drager.countTouchUse; i++) rayPoints.Add(new RayPoint());
@@ -118,11 +134,6 @@ public abstract class KneadableSlime : Component
             OnFingerDeformed();
         }
         OnFingersDone();
-        if (boundsStale)
-        {
-            mesh.RecalculateBounds();
-            boundsStale = false;
-        }
     }
 
     /// <summary>The press grows from nothing to full strength over the first third of a second.</summary>
@@ -169,16 +180,22 @@ public abstract class KneadableSlime : Component
         float r = radiusDeformate, s = radiusSmear;
         bool ring = s > r;
         float r2 = r * r;
+        float reach = ring ? s : r;
+        // Only vertices whose rest height lies within reach plus the largest sideways offset can be touched.
+        Window(p.Y, r, out int lo, out int hi);
         // The ring's changes are kept only if the inner circle reached some vertex; look first.
-        if (ring && !AnyWithin(v, p.X, p.Y, r2)) return;
-        float reach2 = ring ? s * s : r2;
+        if (ring && !AnyWithin(v, lo, hi, p.X, p.Y, r2)) return;
+        if (ring) Window(p.Y, reach, out lo, out hi);
+        float reach2 = reach * reach;
         float top = maxOutZ;
         bool squarePush = powDeformate == 2f, squareSmear = powSmear == 2f;
         bool changed = false;
 
-        for (int i = 0; i < v.Length; i++)
+        ref Vector3 first = ref MemoryMarshal.GetArrayDataReference(v);
+        ref int order = ref MemoryMarshal.GetArrayDataReference(byRestY);
+        for (int k = lo; k < hi; k++)
         {
-            ref var vertex = ref v[i];
+            ref var vertex = ref Unsafe.Add(ref first, Unsafe.Add(ref order, k));
             float ex = vertex.X - p.X, ey = vertex.Y - p.Y;
             float d2 = ex * ex + ey * ey;
             // Written this way round so a NaN contact point reaches nothing.
@@ -201,18 +218,48 @@ public abstract class KneadableSlime : Component
             vertex.Z = Math.Clamp(vertex.Z, 0f, top);
         }
 
+        // However far this step moved a vertex sideways, it was no more than this.
+        float inner = squareSmear ? r2 : MathF.Pow(r, powSmear);
+        sideways += (MathF.Abs(smear.X) + MathF.Abs(smear.Y)) * inner;
+        // A turned slab gets some of the push sideways too.
+        if (push.X != 0f || push.Y != 0f) sideways += (MathF.Abs(push.X) + MathF.Abs(push.Y)) * (squarePush ? r2 : MathF.Pow(r, powDeformate));
+        if (ring) sideways += (MathF.Abs(ringSmear.X) + MathF.Abs(ringSmear.Y)) * MathF.Pow(s - r, powOutSmear);
+
         if (!changed) return;
         atRest = false;
-        boundsStale = true;
-        // Positions only: normals follow once per frame, after the flow-back.
+        // Positions only: normals and bounds follow once per frame, after the flow-back.
         mesh.MarkChanged(positions: true, normals: false);
     }
 
-    static bool AnyWithin(Vector3[] v, float px, float py, float r2)
+    // The range of byRestY whose rest y is within reach (plus the sideways bound) of y.
+    void Window(float y, float reach, out int lo, out int hi)
     {
-        for (int i = 0; i < v.Length; i++)
+        float margin = reach + sideways;
+        lo = LowerBound(restY, y - margin);
+        hi = LowerBound(restY, y + margin);
+        // A NaN contact point compares false everywhere; it gets the empty window.
+        if (float.IsNaN(y)) hi = lo;
+        else if (hi < restY.Length && restY[hi] <= y + margin) hi++;
+    }
+
+    static int LowerBound(float[] sorted, float value)
+    {
+        int lo = 0, hi = sorted.Length;
+        while (lo < hi)
         {
-            float ex = v[i].X - px, ey = v[i].Y - py;
+            int mid = (lo + hi) >>> 1;
+            if (sorted[mid] < value) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    bool AnyWithin(Vector3[] v, int lo, int hi, float px, float py, float r2)
+    {
+        for (int k = lo; k < hi; k++)
+        {
+            var vertex = v[byRestY[k]];
+            float ex = vertex.X - px, ey = vertex.Y - py;
             if (ex * ex + ey * ey < r2) return true;
         }
         return false;
@@ -230,14 +277,16 @@ public abstract class KneadableSlime : Component
         float t = Math.Clamp(frameTime * backValue, 0f, 1f);
         var current = MemoryMarshal.Cast<Vector3, float>(displacedVertices.AsSpan());
         var rest = MemoryMarshal.Cast<Vector3, float>(originalVertices.AsSpan());
-        float furthest = LerpTowards(current, rest, t);
+        float furthest = LerpTowards(current, rest, t, out sideways);
         if (furthest < RestEpsilon)
         {
             rest.CopyTo(current);
             atRest = true;
+            sideways = 0f;
         }
-        mesh.RecalculateNormals();
-        mesh.MarkChanged(positions: true, normals: false);
+        // Normals and bounds once per frame, for the presses of this frame and the flow-back together.
+        mesh.Bounds = SlimeNormals.Recalculate(displacedVertices, mesh.Triangles, mesh.Normals!);
+        mesh.MarkChanged(positions: true, normals: true);
     }
 
     /// <summary>One vertex's flow-back step.</summary>
@@ -247,31 +296,58 @@ public abstract class KneadableSlime : Component
         displacedVertices[i] = Vector3.Lerp(displacedVertices[i], originalVertices[i], t);
     }
 
-    // current += (rest − current) × t, lane by lane; returns the largest offset left.
-    static float LerpTowards(Span<float> current, ReadOnlySpan<float> rest, float t)
+    // x and y lanes of interleaved positions: the pattern repeats every three vectors.
+    static readonly Vector<float>[] SidewaysLanes = MakeSidewaysLanes();
+
+    static Vector<float>[] MakeSidewaysLanes()
+    {
+        var masks = new Vector<float>[3];
+        var lanes = new float[Vector<float>.Count];
+        for (int m = 0; m < 3; m++)
+        {
+            for (int l = 0; l < lanes.Length; l++) lanes[l] = (m * lanes.Length + l) % 3 == 2 ? 0f : 1f;
+            masks[m] = new Vector<float>(lanes);
+        }
+        return masks;
+    }
+
+    // current += (rest − current) × t, lane by lane; returns the largest offset left, and of x and y alone.
+    static float LerpTowards(Span<float> current, ReadOnlySpan<float> rest, float t, out float sidewaysLeft)
     {
         int i = 0;
-        float furthest = 0f;
-        if (System.Numerics.Vector.IsHardwareAccelerated && current.Length >= Vector<float>.Count)
+        float furthest = 0f, across = 0f;
+        if (System.Numerics.Vector.IsHardwareAccelerated && current.Length >= 3 * Vector<float>.Count)
         {
             var vt = new Vector<float>(t);
-            var far = Vector<float>.Zero;
+            Vector<float> far = Vector<float>.Zero, side = Vector<float>.Zero;
             var cur = MemoryMarshal.Cast<float, Vector<float>>(current);
             var rst = MemoryMarshal.Cast<float, Vector<float>>(rest);
-            for (int k = 0; k < cur.Length; k++)
+            var lanes = SidewaysLanes;
+            int whole = cur.Length - cur.Length % 3;
+            for (int k = 0; k < whole; k += 3)
+                for (int m = 0; m < 3; m++)
+                {
+                    var next = cur[k + m] + (rst[k + m] - cur[k + m]) * vt;
+                    cur[k + m] = next;
+                    var off = System.Numerics.Vector.Abs(rst[k + m] - next);
+                    far = System.Numerics.Vector.Max(far, off);
+                    side = System.Numerics.Vector.Max(side, off * lanes[m]);
+                }
+            for (int l = 0; l < Vector<float>.Count; l++)
             {
-                var next = cur[k] + (rst[k] - cur[k]) * vt;
-                cur[k] = next;
-                far = System.Numerics.Vector.Max(far, System.Numerics.Vector.Abs(rst[k] - next));
+                furthest = MathF.Max(furthest, far[l]);
+                across = MathF.Max(across, side[l]);
             }
-            for (int k = 0; k < Vector<float>.Count; k++) furthest = MathF.Max(furthest, far[k]);
-            i = cur.Length * Vector<float>.Count;
+            i = whole * Vector<float>.Count;
         }
         for (; i < current.Length; i++)
         {
             current[i] += (rest[i] - current[i]) * t;
-            furthest = MathF.Max(furthest, MathF.Abs(rest[i] - current[i]));
+            float off = MathF.Abs(rest[i] - current[i]);
+            furthest = MathF.Max(furthest, off);
+            if (i % 3 != 2) across = MathF.Max(across, off);
         }
+        sidewaysLeft = across;
         return furthest;
     }
 }

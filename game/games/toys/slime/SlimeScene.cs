@@ -33,8 +33,10 @@ public static class SlimeScene
     static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.45f, -0.55f, 0.7f));
     const float LightIntensity = 0.62f;
 
-    // Fingers at once.
+    // Fingers at once, and how hard they press: gentler than the component's default, so a dent's wall spans a few
+    // rows of vertices and its rim stays round instead of stepping along the grid.
     const int Fingers = 5;
+    const float DeformForce = 1.2f;
 
     // Canvas units.
     const float CoinFontSize = 96f;
@@ -105,6 +107,7 @@ public static class SlimeScene
         var slime = slab.AddComponent<GameSlime>();
         slime.meshObj = slab;
         slime.drager = drager;
+        slime.deformForce = DeformForce;
 
         var fit = cameraEntity.AddComponent<SlimeView>();
         fit.view = camera;
@@ -129,5 +132,8 @@ public static class SlimeScene
         panel.content = panelRect.Transform;
         panel.riseDistance = CoinRise;
         slime.panelAddMoney = panel;
+
+        // the shell's frame: back button, title and coins on top, the banner strip below
+        GameBars.Build("game_" + GAME_KEY);
     }
 }
