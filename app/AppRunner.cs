@@ -123,7 +123,7 @@ internal static class AppRunner
         var clock = Stopwatch.StartNew();
         double last = 0;
         int frames = 0;
-        while (!quit.Requested && !(window?.CloseRequested ?? false) && (options.Frames == null || frames < options.Frames))
+        while (!quit.Requested && !Device.QuitRequested && !(window?.CloseRequested ?? false) && (options.Frames == null || frames < options.Frames))
         {
             double now = clock.Elapsed.TotalSeconds;
             float dt = options.FixedDt ? FixedFrameTime : (float)(now - last);

@@ -9,6 +9,7 @@ public static class GameSetup
     public static void Register()
     {
         Shell.ShellScenes.Register();
+        Shell.MenuScenes.Register();
     }
 
     /// <summary>Opens the first scene of a run: <paramref name="sceneName"/> when given, else the first of the build order.</summary>

@@ -18,6 +18,9 @@ public static class Device
     /// <summary>True for a development build (the app's --dev).</summary>
     public static bool IsDevelopmentBuild { get; set; }
 
+    /// <summary>Set by the game to end the run (the host's loop stops after the current frame).</summary>
+    public static bool QuitRequested { get; set; }
+
     /// <summary>The folder for the store and logs, when the host has one.</summary>
     public static string? DataDirectory { get; set; }
 

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Playbox.Engine;
+using Playbox.Engine.UI;
+using Playbox.Game.Shell;
+
+namespace Playbox.Game.Services;
+
+/// <summary>
+/// The development build's placeholder for an ad: a panel naming the ad, with a close button (counts as watched) and,
+/// when the caller handles them, skip and cancel buttons.
+/// </summary>
+public sealed class FakeAdsPanel : Component
+{
+    public Button? CancelButton;
+    public Button? SkippButton;
+    public Button? CloseButton;
+    public Text? fakeAdevertText;
+
+    Action? finishAction;
+    Action? cancelAction;
+    Action? skippAction;
+    Action? close;
+    bool open;
+
+    public string Message => fakeAdevertText?.Content ?? "";
+
+    protected override void OnCreated()
+    {
+        if (CloseButton == null) Build();
+    }
+
+    void Build()
+    {
+        var p = ShellArt.Palette;
+        var canvas = Entity.AddComponent<Canvas>();
+        canvas.SortOrder = 2100;
+        var root = canvas.RectTransform;
+        var dim = ShellUi.FullImage(root, "Dim", null, p["dark"].WithAlpha(0.85f));
+        dim.RaycastTarget = true;
+        var card = ShellUi.Image(root, "Card", ShellArt.RoundedPanel, new Vector2(600, 560), new Vector2(0, 40), p["paper"]);
+        card.Type = ImageType.Sliced;
+        ShellUi.Label(card.RectTransform, "Tag", "DEVELOPMENT BUILD", 30, new Vector2(560, 50), new Vector2(0, 220), p["ink-soft"], bold: true);
+        fakeAdevertText = ShellUi.Label(card.RectTransform, "Message", "", 56, new Vector2(560, 90), new Vector2(0, 130), p["ink"], bold: true);
+        ShellUi.Label(card.RectTransform, "Hint", "placeholder ad", 30, new Vector2(560, 50), new Vector2(0, 60), p["ink-soft"]);
+        CloseButton = MakeButton(card.RectTransform, "Close", "Close (watched)", new Vector2(0, -40), p["green"]);
+        SkippButton = MakeButton(card.RectTransform, "Skip", "Skip", new Vector2(0, -140), p["butter"]);
+        CancelButton = MakeButton(card.RectTransform, "Cancel", "Cancel (failed)", new Vector2(0, -240), p["coral"]);
+        CloseButton.OnClick.AddAuthored(OnClose);
+        SkippButton.OnClick.AddAuthored(OnSkip);
+        CancelButton.OnClick.AddAuthored(OnCancel);
+    }
+
+    static Button MakeButton(RectTransform parent, string name, string label, Vector2 position, Color color)
+    {
+        var image = ShellUi.Image(parent, name, ShellArt.RoundedPanel, new Vector2(420, 80), position, color);
+        image.Type = ImageType.Sliced;
+        image.RaycastTarget = true;
+        ShellUi.Label(image.RectTransform, "Label", label, 34, new Vector2(400, 70), Vector2.Zero, ShellArt.Palette["ink"], bold: true);
+        return image.Entity.AddComponent<Button>();
+    }
+
+    public void Init(string message, Action? finish, Action? cancel, Action? skip, Action? onClose)
+    {
+        if (fakeAdevertText != null) fakeAdevertText.Content = message;
+        finishAction = finish;
+        cancelAction = cancel;
+        skippAction = skip;
+        close = onClose;
+        open = true;
+        CancelButton?.Entity.SetActive(cancel != null);
+        SkippButton?.Entity.SetActive(skip != null);
+    }
+
+    void OnClose() => Finish(finishAction);
+    void OnSkip() => Finish(skippAction);
+    void OnCancel() => Finish(cancelAction);
+
+    void Finish(Action? action)
+    {
+        if (!open) return;
+        open = false;
+        var onClose = close;
+        action?.Invoke();
+        onClose?.Invoke();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (open) Finish(cancelAction);
+    }
+}

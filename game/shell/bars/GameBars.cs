@@ -1,0 +1,71 @@
+using System.Numerics;
+using Playbox.Engine;
+using Playbox.Engine.UI;
+using Playbox.Game.Services;
+
+namespace Playbox.Game.Shell;
+
+/// <summary>Builds the frame every game scene carries: the top bar (back to the menu, the game's name, the coins) and
+/// the bottom strip that keeps the play field clear of the banner.</summary>
+public static class GameBars
+{
+    public const float TopBarHeight = 120f;
+
+    /// <summary>Adds the bars to the scene being built; <paramref name="titleKey"/> names the game (a text key).</summary>
+    public static (Upper upper, Bottom bottom) Build(string? titleKey = null)
+    {
+        var p = ShellArt.Palette;
+        var canvas = ShellUi.Canvas("BarsCanvas", sortOrder: 50);
+        var root = canvas.RectTransform;
+        if (!GUIController.IsAlive) canvas.Entity.AddComponent<GUIController>().CanvasRectTransform = root;
+
+        var safe = root.CreateChild("SafeArea");
+        safe.Stretch();
+        safe.Entity.AddComponent<SafeAreaFitter>();
+
+        var bar = safe.CreateChild("Upper");
+        bar.AnchorMin = new Vector2(0, 1);
+        bar.AnchorMax = Vector2.One;
+        bar.Pivot = new Vector2(0.5f, 1);
+        bar.SizeDelta = new Vector2(0, TopBarHeight);
+        bar.AnchoredPosition = Vector2.Zero;
+        var barImage = bar.Entity.AddComponent<Image>();
+        barImage.Sprite = ShellArt.Backdrop("bar", p["white"].WithAlpha(0.55f), p["white"].WithAlpha(0.85f));
+        barImage.RaycastTarget = true;
+
+        var back = ShellUi.Image(bar, "Back", MenuArt.Circle, new Vector2(90, 90), Vector2.Zero, p["coral"]);
+        back.RectTransform.SetAnchor(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
+        back.RectTransform.AnchoredPosition = new Vector2(20, 0);
+        back.RaycastTarget = true;
+        ShellUi.Image(back.RectTransform, "Arrow", MenuArt.BackArrow, new Vector2(44, 44), new Vector2(-3, 0), p["white"]);
+        var backButton = back.Entity.AddComponent<Button>();
+
+        if (!string.IsNullOrEmpty(titleKey))
+            ShellUi.Label(bar, "Title", DLocalizationManager.Instance.GetLocalText(titleKey), 44, new Vector2(360, 80), Vector2.Zero, p["ink"], bold: true);
+
+        var pill = ShellUi.Image(bar, "Coins", ShellArt.RoundedPanel, new Vector2(220, 76), Vector2.Zero, p["white"]);
+        pill.Type = ImageType.Sliced;
+        pill.RectTransform.SetAnchor(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
+        pill.RectTransform.AnchoredPosition = new Vector2(-20, 0);
+        ShellUi.Image(pill.RectTransform, "CoinIcon", ShellArt.Coin, new Vector2(56, 56), new Vector2(-68, 0));
+        var coins = ShellUi.Label(pill.RectTransform, "CoinText", "0", 40, new Vector2(130, 60), new Vector2(28, 0), p["ink"], bold: true);
+
+        var upperHolder = bar.CreateChild("UpperLogic");
+        upperHolder.Entity.SetActive(false);
+        var upper = upperHolder.Entity.AddComponent<Upper>();
+        upper._backButton = backButton;
+        upper.moneyViewer = new MoneyViewer(coins);
+        upperHolder.Entity.SetActive(true);
+
+        var strip = root.CreateChild("Bottom");
+        strip.AnchorMin = Vector2.Zero;
+        strip.AnchorMax = new Vector2(1, 0);
+        strip.Pivot = new Vector2(0.5f, 0);
+        strip.SizeDelta = Vector2.Zero;
+        var stripImage = strip.Entity.AddComponent<Image>();
+        stripImage.Color = p["paper"];
+        var bottom = strip.Entity.AddComponent<Bottom>();
+        bottom._bannerBack = stripImage;
+        return (upper, bottom);
+    }
+}

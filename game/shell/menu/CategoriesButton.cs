@@ -1,0 +1,95 @@
+using Playbox.Engine;
+using Playbox.Engine.UI;
+using Playbox.Game.Services;
+
+namespace Playbox.Game.Shell;
+
+/// <summary>One category on the categories screen, with its video-lock or coin-lock badge.</summary>
+public sealed class CategoriesButton : Component
+{
+    public TypeCategoriesEnum typeCategories;
+    public Button? selecetButton;
+    public Entity? _lock;
+    public Entity? _lockMoney;
+    public Text? costLockText;
+    public CategoriesController.InfoLockCategories? infoLock;
+
+    public TypeCategoriesEnum Category => typeCategories;
+
+    static MainMenu Menu => MainMenu.Instance!;
+
+    /// <summary>No lock table yet: the click opens this category for free (it makes the first table).</summary>
+    public void Init(Action<TypeCategoriesEnum> callback)
+    {
+        HideBadges();
+        infoLock = null;
+        Rewire(() =>
+        {
+            callback(typeCategories);
+            Menu.FoundScreen<ScreenUnlock>()?.Init(typeCategories);
+            Menu.ShowScreen(ScreenGUI.ScreenTypeEnum.ScreenUnlock);
+        });
+    }
+
+    public void Init(CategoriesController.InfoLockCategories? info)
+    {
+        HideBadges();
+        infoLock = info;
+        Rewire(OnButtonClick);
+        if (info == null || !info.isLock) return;
+        if (info.adsLock) _lock?.SetActive(true);
+        else
+        {
+            _lockMoney?.SetActive(true);
+            if (costLockText != null) costLockText.Content = info.costUnlock.ToString();
+        }
+    }
+
+    void Rewire(Action click)
+    {
+        if (selecetButton == null) return;
+        selecetButton.OnClick.RemoveAllListeners();
+        selecetButton.OnClick.AddListener(click);
+    }
+
+    void HideBadges()
+    {
+        _lock?.SetActive(false);
+        _lockMoney?.SetActive(false);
+    }
+
+    public void OnButtonClick()
+    {
+        var menu = Menu;
+        if (infoLock == null || !infoLock.isLock)
+        {
+            menu.OpenLobby(typeCategories);
+            return;
+        }
+        if (!infoLock.adsLock)
+        {
+            if (!StaticData.SpendMoney(infoLock.costUnlock))
+            {
+                menu.ShowPopups(Popup.PopupType.NotEnoughMoney);
+                return;
+            }
+            Unlock();
+            menu.FoundScreen<ScreenUnlock>()?.Init(typeCategories);
+            menu.ShowScreen(ScreenGUI.ScreenTypeEnum.ScreenUnlock);
+            return;
+        }
+        RewardedAds.Instance.ShowRewardedVideo(null, () =>
+        {
+            if (MainMenu.Instance == null) return;
+            Unlock();
+            Menu.FoundScreen<ScreenUnlock>()?.Init(typeCategories);
+            Menu.ShowScreen(ScreenGUI.ScreenTypeEnum.ScreenUnlock);
+        }, null, null);
+    }
+
+    void Unlock()
+    {
+        HideBadges();
+        Menu.CategoriesController.UnlockCategories(typeCategories);
+    }
+}
