@@ -50,9 +50,6 @@ public sealed class AudioClip
     /// <summary>Length in seconds; 0 while not ready.</summary>
     public float Length => (float)FrameCount / SampleRate;
 
-    /// <summary>Raised on the thread that published the samples.</summary>
-    internal event Action<AudioClip>? Ready;
-
     internal void Publish(float[] samples, int channels)
     {
         if (channels < 1 || channels > 2) throw new ArgumentOutOfRangeException(nameof(channels));
@@ -72,7 +69,6 @@ public sealed class AudioClip
         _frames = samples.Length / Channels;
         // The audio thread reads the array through Samples: publish the frame count first.
         Volatile.Write(ref _samples, samples);
-        Ready?.Invoke(this);
     }
 
     /// <summary>Blocks until the samples are there or the timeout passes (for tools and tests).</summary>

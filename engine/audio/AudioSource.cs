@@ -15,7 +15,7 @@ public sealed class AudioSource : Component, ICloneHook
     private IAudioCallback? _callback;
     private int _voice = -1;
     private int _callbackVoice = -1;
-    private List<int>? _oneShots;
+    private List<(int Voice, float Scale)>? _oneShots;
     private AudioSystem? _system;
 
     public AudioClip? Clip
@@ -143,9 +143,9 @@ public sealed class AudioSource : Component, ICloneHook
         ArgumentNullException.ThrowIfNull(clip);
         if (!IsActiveAndEnabled) return;
         _system ??= AudioSystem.Current;
-        int v = _system.PlayOneShot(clip, _volume * volumeScale, _pitch, _mute);
+        int v = _system.PlayOneShot(clip, _volume * volumeScale, _pitch, _mute, this);
         if (v < 0) return;
-        (_oneShots ??= new List<int>()).Add(v);
+        (_oneShots ??= new List<(int, float)>()).Add((v, volumeScale));
     }
 
     protected override void OnActivated()
@@ -220,13 +220,13 @@ public sealed class AudioSource : Component, ICloneHook
         {
             for (int i = _oneShots.Count - 1; i >= 0; i--)
             {
-                int v = _oneShots[i];
-                if (!_system.OwnsOneShot(v))
+                var (v, scale) = _oneShots[i];
+                if (!_system.OwnsOneShot(v, this))
                 {
                     _oneShots.RemoveAt(i);
                     continue;
                 }
-                m.SetVolume(v, _volume);
+                m.SetVolume(v, _volume * scale);
                 m.SetMute(v, _mute);
             }
         }

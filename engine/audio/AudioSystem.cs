@@ -9,6 +9,7 @@ namespace Playbox.Engine.Audio;
 public sealed class AudioSystem : EngineSystem
 {
     private readonly List<int> _oneShots = new();
+    private readonly Dictionary<int, object> _oneShotOwners = new();
     private IAudioOutput _output = null!;
     private bool _warnedNoVoice;
 
@@ -66,7 +67,7 @@ public sealed class AudioSystem : EngineSystem
     }
 
     /// <summary>Plays a clip once on a voice of its own that is given back when it ends.</summary>
-    internal int PlayOneShot(AudioClip clip, float volume, float pitch, bool mute)
+    internal int PlayOneShot(AudioClip clip, float volume, float pitch, bool mute, object owner)
     {
         int v = CreateVoice();
         if (v < 0) return -1;
@@ -75,6 +76,7 @@ public sealed class AudioSystem : EngineSystem
         Mixer.SetMute(v, mute);
         Mixer.Play(v, clip);
         _oneShots.Add(v);
+        _oneShotOwners[v] = owner;
         return v;
     }
 
@@ -86,13 +88,15 @@ public sealed class AudioSystem : EngineSystem
             if (Mixer.IsPlaying(v)) continue;
             Mixer.ReleaseVoice(v);
             _oneShots.RemoveAt(i);
+            _oneShotOwners.Remove(v);
         }
         var fault = Mixer.TakeFault();
         if (fault != null) Log.Error(fault, "Audio: an audio callback failed and was stopped");
         _output.OnMainThreadFrame(Time.RealFrameTime);
     }
 
-    internal bool OwnsOneShot(int voice) => _oneShots.Contains(voice);
+    /// <summary>True while the one-shot on that voice still plays for that owner (voices are reused).</summary>
+    internal bool OwnsOneShot(int voice, object owner) => _oneShotOwners.TryGetValue(voice, out var o) && ReferenceEquals(o, owner);
 
     protected internal override void OnDispose()
     {

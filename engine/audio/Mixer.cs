@@ -20,6 +20,9 @@ public sealed class Mixer
     // neither clicks (about 2.7 ms at 48 kHz).
     internal const int RampFrames = 128;
 
+    // Extra voices, used only by the audio thread, that let a restarted sound fade out under its new start.
+    private const int GhostVoices = 32;
+
     private const double FixedOne = 4294967296.0; // positions are 32.32 fixed point frames
     private const float FracScale = 1f / 4294967296f;
     private const float Silence = 1e-6f;
@@ -63,10 +66,11 @@ public sealed class Mixer
         SampleRate = sampleRate;
         Channels = channels;
         _voiceCount = voices;
-        _volume = new float[voices];
-        _pitch = new float[voices];
-        _loop = new int[voices];
-        _mute = new int[voices];
+        int total = voices + GhostVoices;
+        _volume = new float[total];
+        _pitch = new float[total];
+        _loop = new int[total];
+        _mute = new int[total];
         _statusSerial = new int[voices];
         _statusEnded = new int[voices];
         _statusSeconds = new double[voices];
@@ -74,8 +78,8 @@ public sealed class Mixer
         _free = new int[voices];
         for (int i = 0; i < voices; i++) _free[i] = voices - 1 - i;
         _freeCount = voices;
-        _voices = new AudioVoice[voices];
-        _active = new int[voices];
+        _voices = new AudioVoice[total];
+        _active = new int[total];
         _accum = new float[BlockFrames * channels];
         _callbackBuffer = new float[BlockFrames * channels];
     }
@@ -292,6 +296,7 @@ public sealed class Mixer
             switch (c.Kind)
             {
                 case MixerCommandKind.Play:
+                    FadeOutUnderneath(c.Voice, ref v);
                     v.Clip = c.Clip;
                     v.Callback = null;
                     v.Serial = c.Serial;
@@ -304,6 +309,7 @@ public sealed class Mixer
                     WriteStatus(c.Voice, ref v);
                     break;
                 case MixerCommandKind.PlayCallback:
+                    FadeOutUnderneath(c.Voice, ref v);
                     v.Clip = null;
                     v.Callback = c.Callback;
                     v.Rate = SampleRate;
@@ -362,6 +368,32 @@ public sealed class Mixer
                     }
                     break;
             }
+        }
+    }
+
+    /// <summary>
+    /// When a voice that is sounding is told to play again, its old sound moves to a ghost voice and fades out
+    /// there, so that the restart does not click.
+    /// </summary>
+    private void FadeOutUnderneath(int id, ref AudioVoice v)
+    {
+        if (v.State is VoiceState.Idle or VoiceState.Paused || v.Gain < Silence) return;
+        if (v.Clip == null && v.Callback == null) return;
+        for (int g = _voiceCount; g < _voices.Length; g++)
+        {
+            ref var ghost = ref _voices[g];
+            if (ghost.State != VoiceState.Idle || ghost.InActiveList) continue;
+            ghost = v;
+            ghost.InActiveList = false;
+            ghost.Ended = false;
+            if (v.State != VoiceState.FadingToStop) ghost.FadeLeft = RampFrames;
+            ghost.State = VoiceState.FadingToStop;
+            _volume[g] = Volatile.Read(ref _volume[id]);
+            _pitch[g] = Volatile.Read(ref _pitch[id]);
+            _loop[g] = Volatile.Read(ref _loop[id]);
+            _mute[g] = Volatile.Read(ref _mute[id]);
+            Activate(g);
+            return;
         }
     }
 
@@ -855,6 +887,7 @@ public sealed class Mixer
 
     private void WriteStatus(int id, ref AudioVoice v)
     {
+        if (id >= _voiceCount) return; // ghosts have no owner to tell
         // Ended and position first, then the serial: a reader that sees the serial sees the rest.
         Volatile.Write(ref _statusEnded[id], v.Ended ? 1 : 0);
         double rate = v.Rate > 0 ? v.Rate : SampleRate;

@@ -56,16 +56,16 @@ public sealed class NullAudioOutput : IAudioOutput
         long frames = 0;
         while (_running)
         {
-            // Render every block that is due by now, then sleep until the next one.
+            // Render every block that is due by now, then sleep until the next one is.
             long due = (long)(clock.Elapsed.TotalSeconds * SampleRate);
-            while (frames + _blockFrames <= due + _blockFrames && _running)
+            if (due - frames > SampleRate) frames = due - _blockFrames; // after a long stall, skip rather than race
+            while (frames < due && _running)
             {
                 _mixer!.Render(buffer, _blockFrames);
                 frames += _blockFrames;
                 Interlocked.Exchange(ref _framesRendered, frames);
-                if (due - frames > SampleRate) frames = due; // after a long stall, skip rather than race
             }
-            double waitMs = (frames - (double)clock.Elapsed.TotalSeconds * SampleRate) * 1000.0 / SampleRate;
+            double waitMs = (frames - clock.Elapsed.TotalSeconds * SampleRate) * 1000.0 / SampleRate;
             Thread.Sleep(Math.Max(1, (int)waitMs));
         }
     }

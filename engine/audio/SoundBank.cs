@@ -62,11 +62,18 @@ public static class SoundBank
         return clip;
     }
 
-    /// <summary>A guitar note's clip (mono), made on first use.</summary>
-    public static AudioClip GuitarNote(GuitarKind kind, int note) =>
-        Get(GuitarNoteName(kind, Math.Clamp(note, LowestGuitarNote, HighestGuitarNote)))!;
+    /// <summary>
+    /// A guitar note's clip (mono), ready to play: made now on first use (a few milliseconds), or waited for
+    /// when a background prewarm is making it at this moment.
+    /// </summary>
+    public static AudioClip GuitarNote(GuitarKind kind, int note)
+    {
+        var clip = Get(GuitarNoteName(kind, Math.Clamp(note, LowestGuitarNote, HighestGuitarNote)))!;
+        clip.WaitUntilReady(TimeSpan.FromSeconds(10));
+        return clip;
+    }
 
-    /// <summary>Starts making every effect and loop on a background thread (once).</summary>
+    /// <summary>Starts making every effect and loop, then the acoustic guitar notes, on a background thread (once).</summary>
     public static void Prewarm()
     {
         if (Interlocked.Exchange(ref _prewarmStarted, 1) != 0) return;
@@ -79,7 +86,9 @@ public static class SoundBank
                 var clip = Cache.GetOrAdd(name, n => AudioClip.Pending(ClipName(n), 1, SampleRate));
                 if (clip.TryClaim()) Make(clip, name, render);
             }
-            Log.Info($"Audio: sound bank ready ({Names.Count} sounds, {watch.ElapsedMilliseconds} ms)");
+            // The guitar's default instrument too, so that its first strums need no synthesis.
+            for (int n = LowestGuitarNote; n <= HighestGuitarNote; n++) GuitarNote(GuitarKind.Acoustic, n);
+            Log.Info($"Audio: sound bank ready ({Names.Count} sounds and the acoustic guitar notes, {watch.ElapsedMilliseconds} ms)");
         }) { IsBackground = true, Name = "Sound bank", Priority = ThreadPriority.BelowNormal };
         thread.Start();
     }

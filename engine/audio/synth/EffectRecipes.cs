@@ -118,8 +118,9 @@ internal static class EffectRecipes
             float boom = t0 + 0.55f;
             Thump(b, boom, 110f, 45f, 0.7f, 0.6f);
             Noise(b, boom, 0.9f, 900f, 200f, 0.8f, 0.6f, 0.002f, 0.5f, (uint)(20 + k), lowPass: true);
-            Crackle(b, boom + 0.08f, 1.6f, 900f, 0.9f, (uint)(40 + k), 4500f);
-            Crackle(b, boom + 0.2f, 1.4f, 500f, 0.6f, (uint)(60 + k), 2500f);
+            // Sparse sharp pops rather than a fizz: a real crackle is a few hundred a second at most.
+            Crackle(b, boom + 0.08f, 1.6f, 220f, 1.4f, (uint)(40 + k), 5000f);
+            Crackle(b, boom + 0.2f, 1.4f, 90f, 1.0f, (uint)(60 + k), 2800f);
         }
         return FinishMono(b, 0.7f, 0.22f, 0.8f, 0.8);
     }

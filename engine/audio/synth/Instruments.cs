@@ -48,7 +48,7 @@ internal static class Instruments
             var model = inst == Inst.Pluck
                 ? new PluckedString.Model(0.45f, 2.5f, 0.9f, 0.15f, 0.25f, 0f, 2f)
                 : new PluckedString.Model(0.35f, 0.7f, 0.35f, 0.2f, 0.2f, 0f, 1f);
-            var note = PluckedString.Render(model, midi, vel, Math.Min(seconds + Tail(inst), model.MaxSeconds), seed, vel * 0.5f);
+            var note = PluckedString.Render(model, midi, vel, Math.Min(seconds + Tail(inst), model.MaxSeconds), seed, vel * 0.5f, float.MaxValue);
             // Damp at the note's end like a lifted finger.
             int end = Dsp.Frames(seconds);
             for (int i = 0; i < note.Length && start + i < total; i++)

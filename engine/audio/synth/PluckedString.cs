@@ -30,6 +30,9 @@ internal static class PluckedString
     public static readonly Model Electric = new(0.7f, 9f, 2.5f, 0.09f, 0f, 0f, 3.5f);
     public static readonly Model Rock = new(0.75f, 10f, 3f, 0.08f, 0f, 9f, 3.2f);
 
+    // About -22 dBFS: strummed chords of six strings at the sampler's gain of 0.5 stay below full scale.
+    private const float TargetRms = 0.08f;
+
     public static Model For(GuitarKind kind) => kind switch
     {
         GuitarKind.Bass => Bass,
@@ -39,7 +42,7 @@ internal static class PluckedString
     };
 
     /// <summary>Renders one note (mono) of the given model, normalised to <paramref name="peak"/>.</summary>
-    public static float[] Render(Model m, float midi, float velocity = 0.9f, float? seconds = null, uint seed = 7, float peak = 0.45f)
+    public static float[] Render(Model m, float midi, float velocity = 0.9f, float? seconds = null, uint seed = 7, float peak = 0.7f, float targetRms = TargetRms)
     {
         int rate = Dsp.Rate;
         float freq = Dsp.MidiToHz(midi);
@@ -113,7 +116,18 @@ internal static class PluckedString
         }
         for (int i = 0; i < output.Length; i++) output[i] = dc.HighPass(output[i], 20f, rate);
 
-        Dsp.Normalize(output, peak);
+        // Level by loudness over the first half second (so the four kinds sound equally loud), capped by the peak.
+        int head = Math.Min(output.Length, Dsp.Frames(0.5));
+        double sum = 0;
+        for (int i = 0; i < head; i++) sum += output[i] * (double)output[i];
+        float rms = (float)Math.Sqrt(sum / head);
+        float max = 0;
+        foreach (var x in output) max = Math.Max(max, MathF.Abs(x));
+        if (rms > 1e-9f && max > 1e-9f)
+        {
+            float g = Math.Min(targetRms / rms, peak / max);
+            for (int i = 0; i < output.Length; i++) output[i] *= g;
+        }
         // End on silence: a short fade out over the last 80 ms.
         int fade = Math.Min(output.Length, Dsp.Frames(0.08));
         for (int i = 0; i < fade; i++) output[output.Length - 1 - i] *= (float)i / fade;

@@ -173,6 +173,27 @@ public class MixerTests
         Assert.Equal(0f, Signal.Peak(tail.AsSpan(Mixer.RampFrames)));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // stop then play in the same frame, as a sound manager's restart does
+    public void restarting_a_sounding_clip_fades_the_old_sound_out_instead_of_clicking(bool stopFirst)
+    {
+        var mixer = new Mixer(Rate);
+        int v = mixer.CreateVoice();
+        var clip = Signal.Constant(0.8f, 48000);
+        // A clip that starts from silence: a cut from 0.8 to its start would be a click.
+        var rising = new AudioClip("rise", Enumerable.Range(0, 48000).Select(i => Math.Min(0.8f, i / 4800f)).ToArray(), 1, Rate);
+        mixer.Play(v, clip);
+        Signal.Render(mixer, 2000);
+        if (stopFirst) mixer.Stop(v);
+        mixer.Play(v, rising);
+        var out_ = Signal.Channel(Signal.Render(mixer, 2000), 2, 0);
+        Assert.True(out_[0] > 0.7f, "the old sound is still heard at the first frame");
+        Assert.True(Signal.MaxStep(out_) < 0.8f / Mixer.RampFrames * 1.5f, $"largest step {Signal.MaxStep(out_)}");
+        Assert.True(mixer.IsPlaying(v));
+        Assert.InRange(out_[1999], 1900 / 4800f - 0.01f, 1999 / 4800f + 0.01f);
+    }
+
     [Fact]
     public void a_one_shot_ends_and_restarting_plays_it_from_the_start()
     {

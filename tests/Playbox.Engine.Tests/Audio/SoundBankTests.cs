@@ -131,7 +131,9 @@ public class SoundBankTests
                 var s = clip.Samples!;
                 Assert.InRange(clip.Length, 0.8f, 4f);
                 float peak = Signal.Peak(s);
-                Assert.InRange(peak, 0.3f, 0.5f);
+                Assert.InRange(peak, 0.1f, 0.71f);
+                double level = Signal.Rms(s.AsSpan(0, SoundBank.SampleRate / 2));
+                Assert.True(level > 0.025 && level < 0.09, $"{kind} {note}: loudness {level:0.000}");
                 Assert.True(Math.Abs(s[^1]) < 0.001f, $"{kind} {note} ends at {s[^1]}");
                 // It decays: the last tenth is quieter than the first.
                 int tenth = s.Length / 10;
