@@ -10,6 +10,7 @@ public static class GameSetup
     {
         Shell.ShellScenes.Register();
         Shell.MenuScenes.Register();
+        Bouncy.BouncyScene.Register();
     }
 
     /// <summary>Opens the first scene of a run: <paramref name="sceneName"/> when given, else the first of the build order.</summary>
