@@ -17,6 +17,9 @@ internal sealed record FrameStats(
     /// <summary>The most sampled allocated types of the run (with --alloc).</summary>
     public IReadOnlyList<(string Type, int Samples)> TopAllocations { get; init; } = [];
 
+    /// <summary>The first error lines the run logged.</summary>
+    public IReadOnlyList<string> FirstErrors { get; init; } = [];
+
     public double FramesPerSecond => Seconds > 0 ? Frames / Seconds : 0;
 
     /// <summary>Summarises raw per-frame costs in milliseconds (the array is sorted in place).</summary>

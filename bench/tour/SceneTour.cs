@@ -7,10 +7,10 @@ using Playbox.Game;
 namespace Playbox.Bench.Tour;
 
 /// <summary>
-/// <c>tour [--scene NAME] [--frames N] [--warmup N] [--seed S] [--window]</c>: runs every scene the game registers for
-/// N frames at 1/60 s under seeded scripted pointer play and prints each one's frame costs, allocation and live entities.
-/// A scene may move on by itself (loading screen to menu, a game reloading); the figures count for the scene it
-/// started in. Headless, the frame is logic, physics and UI without drawing, held to <see cref="BudgetMs"/> at the 99th
+/// <c>tour [--scene NAME] [--frames N] [--warmup N] [--seed S] [--window] [--alloc]</c>: runs every scene the game
+/// registers, each in a fresh engine, for N frames at 1/60 s under seeded scripted pointer play and prints each one's
+/// frame costs, allocation and live entities (--alloc adds what the garbage is made of). A scene may move on by itself
+/// (loading screen to menu, a game reloading); the figures count for the scene it started in. Headless, the frame is logic, physics and UI without drawing, held to <see cref="BudgetMs"/> at the 99th
 /// percentile; with --window the same run is drawn in a real window and frames per second are printed.
 /// </summary>
 internal static class SceneTour
@@ -90,9 +90,13 @@ internal static class SceneTour
     static List<FrameStats> Tour(List<string> names, Options options, string dataDir, RaylibWindowHost? window)
     {
         int errors = 0;
+        var firstErrors = new List<string>();
         void Count(string line)
         {
-            if (line.StartsWith("[error]", StringComparison.Ordinal)) Interlocked.Increment(ref errors);
+            if (!line.StartsWith("[error]", StringComparison.Ordinal)) return;
+            Interlocked.Increment(ref errors);
+            lock (firstErrors)
+                if (firstErrors.Count < 3) firstErrors.Add(line.Split('\n')[0]);
         }
         Log.Captured += Count;
         try
@@ -105,9 +109,11 @@ internal static class SceneTour
             foreach (var name in names)
             {
                 errors = 0;
+                lock (firstErrors) firstErrors.Clear();
                 sampler?.Start();
                 var stats = Measure(name, options.Frames, options, dataDir, window, ref errors);
-                results.Add(sampler == null ? stats : stats with { TopAllocations = sampler.Stop(4) });
+                if (sampler != null) stats = stats with { TopAllocations = sampler.Stop(4) };
+                lock (firstErrors) results.Add(stats with { FirstErrors = firstErrors.ToArray() });
                 if (window?.CloseRequested == true) break;
             }
             return results;
@@ -182,6 +188,7 @@ internal static class SceneTour
             foreach (var r in results)
                 Console.WriteLine($"  {r.Scene.PadRight(width)}  {(r.TopAllocations.Count == 0 ? "-" : string.Join(", ", r.TopAllocations.Select(a => $"{a.Type} x{a.Samples}")))}");
         }
+        PrintErrors(results);
         var worst = results.MaxBy(r => r.P99Ms)!;
         bool ok = worst.P99Ms <= BudgetMs;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -198,10 +205,18 @@ internal static class SceneTour
         foreach (var r in results)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{r.Scene.PadRight(width)}  {r.FramesPerSecond,8:0.0} {r.MedianMs,10:0.000} {r.P99Ms,9:0.000} {r.MaxMs,9:0.000} {r.LiveEntities,9} {r.Errors,7}"));
+        PrintErrors(results);
         var worst = results.MinBy(r => r.FramesPerSecond)!;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"worst: {worst.Scene}, {worst.FramesPerSecond:0.0} fps (p99 {worst.P99Ms:0.000} ms)"));
         return 0;
+    }
+
+    static void PrintErrors(List<FrameStats> results)
+    {
+        foreach (var r in results)
+            foreach (string line in r.FirstErrors)
+                Console.WriteLine($"  {r.Scene} logged: {line}");
     }
 
     static Options? Parse(string[] args, out string? error)
