@@ -139,12 +139,19 @@ internal static class HouseAdScreens
         label.Stretch(new Thickness(100, 20, 0, 0));
         var text = label.Entity.AddComponent<Text>();
         text.Content = DLocalizationManager.Instance.GetLocalText("house_ad_banner");
-        text.FontSize = 28;
+        text.FontSize = 24;
+        text.Wrap = false;
         text.Color = p["ink"];
         text.Bold = true;
         text.Alignment = Alignment.Left;
         text.RaycastTarget = false;
         bannerStrip = strip;
+        FitBannerText(text, bannerCanvas.Size.X - 120);
+    }
+
+    static void FitBannerText(Text text, float width)
+    {
+        while (text.FontSize > 16 && text.PreferredWidth > width) text.FontSize -= 2;
     }
 
     internal static void Reset()
