@@ -11,6 +11,7 @@ public static class GameSetup
         Services.TextGlyphs.Register();
         Shell.ShellScenes.Register();
         Shell.MenuScenes.Register();
+        SlimeToy.SlimeScene.Register();
         TicTocPoe.TicTacToeScene.Register();
     }
 
