@@ -131,16 +131,17 @@ public static class MenuScene
         var emblem = ShellUi.Image(emblemBack.RectTransform, "Emblem", MenuArt.Emblem(category), new Vector2(118, 118), new Vector2(0, 4));
         emblem.PreserveAspect = true;
         var setting = texts.GetLocalText("category_" + category.ToString().ToLowerInvariant());
-        TextFit.OneLine(ShellUi.Label(body.RectTransform, "Name", setting, 46, new Vector2(310, 70), new Vector2(10, 0), P["ink"], bold: true, alignment: Alignment.Left), 26);
+        // the name keeps clear of the emblem on its left and of a lock badge on its right
+        TextFit.OneLine(ShellUi.Label(body.RectTransform, "Name", setting, 46, new Vector2(290, 70), new Vector2(-15, 0), P["ink"], bold: true, alignment: Alignment.Left), 26);
 
         var arrow = ShellUi.Image(body.RectTransform, "Go", MenuArt.Circle, new Vector2(70, 70), new Vector2(245, 0), P["white"].WithAlpha(0.85f));
         ShellUi.Image(arrow.RectTransform, "Play", MenuArt.Play, new Vector2(34, 34), new Vector2(2, 0), Color.Lerp(color, P["ink"], 0.35f));
 
-        var video = ShellUi.Image(body.RectTransform, "LockVideo", MenuArt.VideoBadge, new Vector2(96, 96), new Vector2(240, 0));
-        var moneyPill = ShellUi.Image(body.RectTransform, "LockMoney", ShellArt.RoundedPanel, new Vector2(170, 76), new Vector2(215, 0), P["white"]);
+        var video = ShellUi.Image(body.RectTransform, "LockVideo", MenuArt.VideoBadge, new Vector2(108, 108), new Vector2(240, 0));
+        var moneyPill = ShellUi.Image(body.RectTransform, "LockMoney", ShellArt.RoundedPanel, new Vector2(160, 76), new Vector2(225, 0), P["white"]);
         moneyPill.Type = ImageType.Sliced;
-        ShellUi.Image(moneyPill.RectTransform, "Coin", ShellArt.Coin, new Vector2(50, 50), new Vector2(-50, 0));
-        var price = ShellUi.Label(moneyPill.RectTransform, "Price", "0", 36, new Vector2(100, 60), new Vector2(25, 0), P["ink"], bold: true);
+        ShellUi.Image(moneyPill.RectTransform, "Coin", ShellArt.Coin, new Vector2(50, 50), new Vector2(-46, 0));
+        var price = ShellUi.Label(moneyPill.RectTransform, "Price", "0", 36, new Vector2(96, 60), new Vector2(24, 0), P["ink"], bold: true);
 
         var button = body.Entity.AddComponent<Button>();
         button.NormalColor = Color.White;
@@ -213,7 +214,7 @@ public static class MenuScene
         var title = ShellUi.Label(body.RectTransform, "Title", "", 28, new Vector2(190, 60), new Vector2(0, -95), P["ink"], bold: true);
         title.Wrap = true;
 
-        var video = ShellUi.Image(body.RectTransform, "LockVideo", MenuArt.VideoBadge, new Vector2(70, 70), new Vector2(72, 100));
+        var video = ShellUi.Image(body.RectTransform, "LockVideo", MenuArt.VideoBadge, new Vector2(80, 80), new Vector2(70, 98));
         var money = ShellUi.Image(body.RectTransform, "LockMoney", ShellArt.RoundedPanel, new Vector2(140, 56), new Vector2(0, -40), P["white"]);
         money.Type = ImageType.Sliced;
         ShellUi.Image(money.RectTransform, "Shadow", ShellArt.RoundedPanel, new Vector2(140, 56), new Vector2(0, -3), P["ink"].WithAlpha(0.1f)).Type = ImageType.Sliced;

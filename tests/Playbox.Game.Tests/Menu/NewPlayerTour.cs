@@ -31,6 +31,48 @@ public sealed class NewPlayerTour
     [TourFact]
     public void russian() => Tour("ru", full: false);
 
+    /// <summary>The shipped catalogue: Competitive holds the built tic-tac-toe.</summary>
+    [TourFact]
+    public void shipped_catalogue()
+    {
+        string dir = Path.Combine(OutDir!, "shipped");
+        Directory.CreateDirectory(dir);
+        string data = Path.Combine(Path.GetTempPath(), "playbox-tour-" + Guid.NewGuid().ToString("N")[..8]);
+        MenuHost.ResetProcess();
+        MenuScene.ConfigOverride = null;
+        var failures = new List<string>();
+        var driver = new Thread(() =>
+        {
+            try
+            {
+                window = Run("xdotool", "search", "--sync", "--onlyvisible", "--name", "Pebbles Playbox").Split('\n')[0].Trim();
+                Thread.Sleep(1500);
+                Tap(0, -280);               // accept
+                Thread.Sleep(8000);
+                Tap(0, 85);                 // Competitive
+                Thread.Sleep(900);
+                Tap(0, -300);               // continue
+                Thread.Sleep(1000);
+                Shot(dir, "01-competitive-lobby");
+                Tap(0, 214);                // tic-tac-toe, the one game of the row
+                Thread.Sleep(3500);
+                Shot(dir, "02-tictactoe");
+                TapWindow(20 + 45, 45 + 15);
+                Thread.Sleep(3000);
+                Shot(dir, "03-back-in-menu");
+            }
+            catch (Exception e) { failures.Add(e.ToString()); }
+            finally { Device.QuitRequested = true; }
+        });
+        driver.Start();
+        int code = Playbox.App.AppRunner.Run(new[] { "--data-dir", data, "--lang", "en", "--seed", "4" });
+        driver.Join();
+        Device.QuitRequested = false;
+        MenuHost.ResetProcess();
+        Assert.Equal(0, code);
+        Assert.Empty(failures);
+    }
+
     static void Tour(string lang, bool full)
     {
         string dir = Path.Combine(OutDir!, lang);

@@ -11,7 +11,8 @@ namespace Playbox.Game.Tests.SlimeTests;
 
 /// <summary>
 /// A flat square slab 40 × 40 local units (vertices every half unit) at the world origin, facing an orthographic
-/// camera on −z, with a five-finger drager and a <see cref="GameSlime"/> on a timed job.
+/// camera on −z, with a five-finger drager and a <see cref="GameSlime"/> on a timed job (or the plain
+/// <see cref="SlimeToy.Slime"/>).
 /// </summary>
 internal sealed class SlimeFixture : IDisposable
 {
@@ -19,11 +20,12 @@ internal sealed class SlimeFixture : IDisposable
     public const int Grid = 81;
 
     public readonly HeadlessHost Host = new();
-    public GameSlime Slime = null!;
+    public KneadableSlime Body = null!;
+    public GameSlime Slime => (GameSlime)Body;
     public VMultiDrager Drager = null!;
     public JobMoneyTime Job = new() { Timer = 1f, AddMoneyMin = 5 };
 
-    public SlimeFixture(Action<GameSlime>? tune = null)
+    public SlimeFixture(Action<KneadableSlime>? tune = null, bool withCoins = true)
     {
         Prefs.Use(PrefsStore.InMemory());
         StaticData.Reset();
@@ -45,10 +47,10 @@ internal sealed class SlimeFixture : IDisposable
 
             Drager = slab.AddComponent<VMultiDrager>();
             for (int i = 0; i < Drager.countTouchUse; i++) Drager.touchSets.Add(new VMultiDrager.TouchSet(i, null));
-            Slime = slab.AddComponent<GameSlime>();
-            Slime.meshObj = slab;
-            Slime.drager = Drager;
-            tune?.Invoke(Slime);
+            Body = withCoins ? slab.AddComponent<GameSlime>() : slab.AddComponent<SlimeToy.Slime>();
+            Body.meshObj = slab;
+            Body.drager = Drager;
+            tune?.Invoke(Body);
         });
         Host.Step();
     }
@@ -71,8 +73,8 @@ internal sealed class SlimeFixture : IDisposable
         return mesh;
     }
 
-    public Vector3[] Vertices => Slime.mesh!.Vertices;
-    public Vector3[] Rest => Slime.originalVertices;
+    public Vector3[] Vertices => Body.mesh!.Vertices;
+    public Vector3[] Rest => Body.originalVertices;
 
     /// <summary>The index of the vertex nearest to a local x-y point.</summary>
     public int VertexAt(float x, float y)

@@ -78,4 +78,24 @@ public sealed class SlimeKneadingTests
         f.Host.Step();
         Assert.Empty(VSound.Clips);
     }
+
+    [Fact]
+    public void the_plain_slime_kneads_and_squelches_but_pays_nothing_and_leaves_the_sounds_alone()
+    {
+        Assert.True(AudioResources.Load("sound/" + KneadableSlime.SOUND_NAME)!.WaitUntilReady(TimeSpan.FromSeconds(10)));
+        using var f = new SlimeFixture(withCoins: false);
+        f.Host.PointerDown(f.Screen(0f, 0f));
+        f.Host.Step(3);
+        Assert.True(VSound.IsPlaying(KneadableSlime.SOUND_NAME));
+        f.Host.Step(300);
+        Assert.True(f.Vertices[f.VertexAt(0, 0)].Z > 1f);
+        Assert.Equal(0, StaticData.Money);
+
+        f.Host.PointerUp();
+        f.Host.Step();
+        Assert.Single(VSound.Clips, c => c.clipName == KneadableSlime.SOUND_NAME);
+        Entity.Destroy(f.Body);
+        f.Host.Step();
+        Assert.Single(VSound.Clips, c => c.clipName == KneadableSlime.SOUND_NAME);
+    }
 }

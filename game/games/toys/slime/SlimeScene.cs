@@ -36,7 +36,7 @@ public static class SlimeScene
     // Fingers at once, and how hard they press: gentler than the component's default, so a dent's wall spans a few
     // rows of vertices and its rim stays round instead of stepping along the grid.
     const int Fingers = 5;
-    const float DeformForce = 1.2f;
+    const float DeformForce = 0.7f;
 
     // Canvas units.
     const float CoinFontSize = 96f;
