@@ -122,7 +122,8 @@ public sealed class Snake : Component, ITriggerHandler2D
         _timer += Time.FrameTime;
         if (_timer < _moveTick) return;
         Swipe();
-        Keys();
+        // a swipe that turned in this frame has started the lock-out for the keys too
+        if (_timer >= _moveTick) Keys();
         _moveVector = _vector / _multiplier;
     }
 
