@@ -108,6 +108,23 @@ public sealed class SnakeDeathTests : IDisposable
     }
 
     [Fact]
+    public void the_start_after_a_death_clears_the_flag_and_asks_the_ads_controller_for_an_interstitial()
+    {
+        TurnIntoOwnBody();
+        Assert.True(JobController.Instance.NeedAds);
+        AdsController.EnsureExists();
+        game.Host.ClearLog();
+
+        Assert.True(game.Host.StepUntil(() => Scenes.ActiveSceneName == Loading.SCENE_NAME, 40, SnakeGameHost.Dt));
+        Assert.True(JobController.Instance.NeedAds);
+        Assert.True(game.Host.StepUntil(() => Scenes.ActiveSceneName == SceneName, 400, SnakeGameHost.Dt));
+        game.Host.Step(1, SnakeGameHost.Dt);
+        Assert.False(JobController.Instance.NeedAds);
+        // the controller answers every request in its log: an ad, no ad loaded yet, or the wait until the next one
+        Assert.Contains(game.Host.Log, l => l.Contains("ADS: Interstitial") || l.Contains("WAITING FOR"));
+    }
+
+    [Fact]
     public void a_start_without_an_ads_controller_leaves_the_between_plays_flag_for_later()
     {
         JobController.Instance.NeedAds = true;

@@ -143,4 +143,20 @@ public sealed class SnakeSwipeTests : IDisposable
         game.Press(Key.Down);
         Assert.Equal(Down, game.Snake.Heading);
     }
+
+    [Fact]
+    public void a_key_in_the_frame_of_a_swiped_turn_waits_for_the_lock_out()
+    {
+        game.WaitForInput();
+        var from = new Vector2(100, 480);
+        game.Host.PointerDown(from);
+        game.Host.Step(1, SnakeGameHost.Dt);
+        game.Host.PointerMove(from + new Vector2(200, 0));
+        game.Host.Step(1, SnakeGameHost.Dt);
+        game.Host.PointerUp();
+        game.Host.KeyDown(Key.Up);
+        game.Host.Step(1, SnakeGameHost.Dt);
+        game.Host.KeyUp(Key.Up);
+        Assert.Equal(Right, game.Snake.Heading);
+    }
 }

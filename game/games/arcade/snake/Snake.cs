@@ -26,6 +26,7 @@ public sealed class Snake : Component, ITriggerHandler2D
     const float EatFaceSeconds = 0.4f;
     const float ReloadDelay = 1f;
     const float CoinLabelRise = 100f;
+    const float CoinLabelMargin = 110f;       // canvas units
     const float FoodTopMargin = 1.2f;
     // A normalised swipe within 30° of an axis has |other component| < 0.5.
     const float AxisTolerance = 0.5f;
@@ -100,9 +101,12 @@ public sealed class Snake : Component, ITriggerHandler2D
         ShowEnds();
     }
 
-    // The interstitial between plays needs the ads controller; until the shell has one, the flag waits for it.
+    // The previous game ended in a death: ask for the interstitial between plays.
     void ShowAdsIfNeeded()
     {
+        if (AdsController.Instance is not { } ads || !JobController.Instance.NeedAds) return;
+        JobController.Instance.NeedAds = false;
+        ads.Show(0, true);
     }
 
     void InitJob()
@@ -118,7 +122,8 @@ public sealed class Snake : Component, ITriggerHandler2D
         _timer += Time.FrameTime;
         if (_timer < _moveTick) return;
         Swipe();
-        Keys();
+        // a swipe that turned in this frame has started the lock-out for the keys too
+        if (_timer >= _moveTick) Keys();
         _moveVector = _vector / _multiplier;
     }
 
@@ -312,7 +317,10 @@ public sealed class Snake : Component, ITriggerHandler2D
         StaticData.AddMoney(amount);
         if (panelAddMoney == null || Camera.Main is not { } camera) return;
         Vector3 screen = camera.WorldToScreenPoint(Transform.Position);
-        panelAddMoney.Init(amount, new Vector3(screen.X, screen.Y + CoinLabelRise, 0), true);
+        // kept clear of the screen's sides, so a head at the edge does not cut its label in half
+        float margin = CoinLabelMargin * (Screen.Height / 1280f);
+        float x = Math.Clamp(screen.X, margin, Math.Max(margin, Screen.Width - margin));
+        panelAddMoney.Init(amount, new Vector3(x, screen.Y + CoinLabelRise, 0), true);
     }
 
     void UpdateScore()

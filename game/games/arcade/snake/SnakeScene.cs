@@ -9,7 +9,7 @@ namespace SnakeGame;
 
 /// <summary>
 /// Lays out the "Snake" scene: a meadow over the whole view, the cat-headed snake in the middle heading up, the fish
-/// treat and body segment templates, the score label, the floating coin label and the banner strip at the bottom.
+/// treat and body segment templates, the score label, the floating coin label, and the shell's top bar and banner strip.
 /// </summary>
 public static class SnakeScene
 {
@@ -30,8 +30,8 @@ public static class SnakeScene
     const float TileRadius = 0.12f;
     const float FoodRadius = 0.14f;
 
-    // Canvas units.
-    const float ScoreTop = 40f;
+    // Canvas units: the score sits just under the top bar.
+    const float ScoreTop = GameBars.TopBarHeight + 22f;
     const float ScoreFontSize = 52f;
     const float CoinFontSize = 60f;
     const float CoinRise = 60f;
@@ -78,14 +78,8 @@ public static class SnakeScene
         panel.content = panelRect.Transform;
         panel.riseDistance = CoinRise;
 
-        // the strip under the play field that keeps it clear of the banner; its height follows the banner
-        var strip = ShellUi.Image(root, "BannerBack", null, new Vector2(0, 0), Vector2.Zero, p["paper"]);
-        var stripRect = strip.RectTransform;
-        stripRect.AnchorMin = new Vector2(0, 0);
-        stripRect.AnchorMax = new Vector2(1, 0);
-        stripRect.Pivot = new Vector2(0.5f, 0);
-        stripRect.AnchoredPosition = Vector2.Zero;
-        stripRect.SizeDelta = new Vector2(0, 0);
+        // the top bar (back, coins) and the strip under the play field that keeps it clear of the banner
+        var (_, bottom) = GameBars.Build("game_" + GAME_KEY);
 
         // the head, inactive until wired
         var headEntity = new Entity("Snake");
@@ -112,7 +106,7 @@ public static class SnakeScene
         snake._foodText = score;
         snake._bodySprite = SnakeArt.Body;
         snake._tailSprite = SnakeArt.Tail;
-        snake._bannerBack = stripRect;
+        snake._bannerBack = bottom._bannerBack!.RectTransform;
         snake._face = face;
         snake._idleSprite = SnakeArt.HeadIdle;
         snake._eatSprite = SnakeArt.HeadEat;
