@@ -48,8 +48,9 @@ public static class BouncyScene
     const float FieldOfView = 40f;
     const float SkyDistance = 48f;
 
-    // Obstacles stand this far past their spot, so a chicken that landed on its spot has room to take off.
-    const float ObstacleLead = 0.45f;
+    // Obstacles stand this far past their spot: under the falling half of the jump that leaves there, so a chicken
+    // on the beat clears them by a good margin and one that lands short comes down on them.
+    const float ObstacleLead = 2.0f;
 
     // Canvas units.
     const float ScoreTop = GameBars.TopBarHeight + 40f;
