@@ -12,6 +12,7 @@ public static class GameSetup
         Shell.ShellScenes.Register();
         Shell.MenuScenes.Register();
         TicTocPoe.TicTacToeScene.Register();
+        Guitar.GuitarScene.Register();
     }
 
     /// <summary>Opens the first scene of a run: <paramref name="sceneName"/> when given, else the first of the build order.</summary>
