@@ -148,7 +148,6 @@ public static class GuitarScene
         layout.ForceExpandHeight = false;
         var strings = stringsRt.Entity.AddComponent<Strings>();
         strings.layout = layout;
-        strings.area = neck.Entity;
         for (int i = 0; i < MIDIPlayer.STRINGS; i++) strings.strings.Add(StringElement(stringsRt, i));
 
         // chord panels

@@ -22,8 +22,8 @@ public sealed class Strings : Component
     public List<GStrings.String> strings = new();
     public VerticalLayoutGroup? layout;
 
-    /// <summary>What a slide must be over to strum the strings it crossed (the strings and their neck).</summary>
-    public Entity? area;
+    /// <summary>Screen pixels between the points a quick slide is checked at (well under a string's height).</summary>
+    const float SweepStep = 6f;
 
     IDisposable? instrumentWatch;
     Vector2 lastPointer;
@@ -89,32 +89,23 @@ public sealed class Strings : Component
 
         bool held = Input.PointerHeld;
         var at = Input.PointerPosition;
-        if (held && wasHeld && at != lastPointer && OverArea(at)) StrumCrossed(lastPointer, at);
+        if (held && wasHeld && at != lastPointer) StrumCrossed(lastPointer, at);
         wasHeld = held;
         lastPointer = at;
     }
 
-    bool OverArea(Vector2 screen)
-    {
-        if (!PointerSystem.Current.Raycast(screen, out var hit) || hit.Entity == null) return false;
-        for (var t = hit.Entity.Transform; t != null; t = t.Parent)
-            if (t.Entity == area || t.Entity == Entity) return true;
-        return false;
-    }
-
-    /// <summary>Sounds the strings the segment crossed (the pointer events see only where the pointer ended up).</summary>
+    /// <summary>Sounds the strings the segment crossed (pointer events see only where the pointer ended up). Each
+    /// point is hit-tested like a touch, so a string under a popup stays quiet.</summary>
     void StrumCrossed(Vector2 from, Vector2 to)
     {
         float length = Vector2.Distance(from, to);
-        int steps = Math.Max(1, (int)(length / 4f));
+        int steps = Math.Max(1, (int)(length / SweepStep));
+        int pointerId = Input.MousePresent ? -1 : 0;
+        var pointers = PointerSystem.Current;
         for (int k = 1; k < steps; k++)
         {
-            var p = Vector2.Lerp(from, to, (float)k / steps);
-            foreach (var s in strings)
-            {
-                if (!s.Entity.ActiveInHierarchy || s.raycast == null) continue;
-                if (s.raycast.RectTransform.ContainsScreenPoint(p)) s.TryStrum(Input.MousePresent ? -1 : 0);
-            }
+            if (!pointers.Raycast(Vector2.Lerp(from, to, (float)k / steps), out var hit) || hit.Entity == null) continue;
+            if (hit.Entity.TryGetComponent<GStrings.String>(out var s) && strings.Contains(s)) s.TryStrum(pointerId);
         }
     }
 }
