@@ -15,6 +15,7 @@ public static class GameSetup
         TicTocPoe.TicTacToeScene.Register();
         SnakeGame.SnakeScene.Register();
         Bouncy.BouncyScene.Register();
+        Guitar.GuitarScene.Register();
     }
 
     /// <summary>Opens the first scene of a run: <paramref name="sceneName"/> when given, else the first of the build order.</summary>
