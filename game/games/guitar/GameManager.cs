@@ -92,6 +92,7 @@ public sealed class GameManager : Component
     {
         subscriptions.Dispose();
         MIDIPlayer.song2 = false;
+        if (MIDIPlayer.inst is Sound bank && soundList.Contains(bank)) MIDIPlayer.inst = null;
         Device.KeepScreenOn = false;
         if (instance == this) instance = null;
     }

@@ -20,7 +20,8 @@ public sealed class Sound : Component, IMIDI2AudioSource
     /// <summary>The instrument kind (<see cref="GameManager.Guitar"/>).</summary>
     public int guitar;
 
-    public Dictionary<byte, float[]> samples = new();
+    /// <summary>The notes made so far, as interleaved stereo; safe to read from the audio thread.</summary>
+    public ConcurrentDictionary<byte, float[]> samples = new();
 
     /// <summary>The synthesised bank this bank's clips come from; null for a bank of given clips only.</summary>
     public GuitarKind? kind;
