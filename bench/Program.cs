@@ -8,6 +8,7 @@ var commands = new Dictionary<string, Func<string[], int>>(StringComparer.Ordina
     ["physics"] = Playbox.Bench.Physics.PhysicsStepBench.Run,
     ["drawing"] = Playbox.Bench.Drawing.DrawingBench.Run,
     ["audio"] = Playbox.Bench.Audio.MixerBench.Run,
+    ["slime"] = Playbox.Bench.Slime.SlimeBench.Run,
 };
 
 if (args.Length == 0 || !commands.TryGetValue(args[0], out var run))

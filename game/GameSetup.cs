@@ -11,13 +11,18 @@ public static class GameSetup
         Services.TextGlyphs.Register();
         Shell.ShellScenes.Register();
         Shell.MenuScenes.Register();
+        SlimeToy.SlimeScene.Register();
         TicTocPoe.TicTacToeScene.Register();
+        SnakeGame.SnakeScene.Register();
         Guitar.GuitarScene.Register();
     }
 
     /// <summary>Opens the first scene of a run: <paramref name="sceneName"/> when given, else the first of the build order.</summary>
     public static void Start(string? sceneName)
     {
+        // A game opened from the command line earns by its catalogue rule, as it would when started from the menu.
+        if (sceneName != null && Shell.GamesConfigLoader.Default.FindBySceneName(sceneName) is { } game)
+            Shell.JobController.Instance.SetJob(game.JobMoney);
         string? first = sceneName ?? (Scenes.BuildOrder.Count > 0 ? Scenes.BuildOrder[0] : null);
         if (first != null) Scenes.Load(first);
     }

@@ -103,12 +103,7 @@ public sealed class GameManager : Component
     public void InitJob()
     {
         currentJob = JobController.Instance.CurrentJobMoney as JobMoneyTime;
-        if (currentJob == null)
-        {
-            // opened without the menu (the command line's --scene): the catalogue's own rule
-            currentJob = GamesConfigLoader.Default.FindByKey(GuitarScene.GAME_KEY)?.JobMoney?.Clone() as JobMoneyTime;
-            if (currentJob == null) Log.Warn("Guitar: no time rule for the guitar; playing pays nothing");
-        }
+        if (currentJob == null) Log.Warn("Guitar: the current earning rule is not a time rule; playing pays nothing");
         timer = currentJob?.Timer ?? 0f;
     }
 

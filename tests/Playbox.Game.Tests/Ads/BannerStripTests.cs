@@ -104,3 +104,20 @@ public sealed class BannerStripTests : IDisposable
         Assert.Equal(1280f / 720f, fit!.rect!.Transform.LocalScale.X, 3);
     }
 }
+
+public sealed class SafeAreaZoneTests : IDisposable
+{
+    readonly MenuHost m = new(width: 1080, height: 1920);
+
+    public void Dispose() => m.Dispose();
+
+    [Fact]
+    public void the_game_bars_report_the_bottom_strip_cut_off_by_the_safe_area()
+    {
+        m.Boot();
+        m.Host.Runtime.SafeArea = new Rect(0, 60, 1080, 1860);
+        m.Host.LoadScene(_ => GameBars.Build(), "Bars");
+        m.Host.Step(3);
+        Assert.Equal(40f, UpdateBannerZone.Instance.SizeSafeArea, 1);
+    }
+}
