@@ -63,7 +63,10 @@ public sealed class GameManager : Component
         guitar.Prepend(Guitar.Acoustic).Pairwise().Subscribe(pair =>
         {
             var bank = soundList.FirstOrDefault(s => s.guitar == (int)pair.Current);
-            if (bank != null) MIDIPlayer.inst = bank;
+            if (bank == null) return;
+            MIDIPlayer.inst = bank;
+            // the instrument's notes are made on a worker as soon as it is chosen, not at the first strum
+            bank.PrepareInBackground(NotesOf(pair.Current == Guitar.Bass));
         }).AddTo(subscriptions);
         mode.Subscribe(m => MIDIPlayer.song2 = m == Mode.Song2).AddTo(subscriptions);
         ui?.SetAcoustic();
@@ -71,10 +74,25 @@ public sealed class GameManager : Component
         ui?.applyChoose();
     }
 
+    /// <summary>Every note the chord tables and the tune can ask of an instrument.</summary>
+    IEnumerable<byte> NotesOf(bool bass)
+    {
+        var table = World.FindFirst<Chord>(includeInactive: true);
+        if (table != null)
+            foreach (var c in bass ? table.dict4 : table.dict6)
+                for (int i = 0; i < c.frets.Count; i++)
+                    if (c.frets[i] >= 0 && GStrings.Extensions.OpenNote(i, bass) is byte open)
+                        yield return (byte)(open + c.frets[i]);
+        if (melody != null)
+            foreach (var n in melody.notes)
+                yield return (byte)(n + (bass ? Melody.BASS_SHIFT : 0));
+    }
+
     protected override void OnDestroyed()
     {
         subscriptions.Dispose();
         MIDIPlayer.song2 = false;
+        if (MIDIPlayer.inst is Sound bank && soundList.Contains(bank)) MIDIPlayer.inst = null;
         Device.KeepScreenOn = false;
         if (instance == this) instance = null;
     }
@@ -85,12 +103,7 @@ public sealed class GameManager : Component
     public void InitJob()
     {
         currentJob = JobController.Instance.CurrentJobMoney as JobMoneyTime;
-        if (currentJob == null)
-        {
-            // opened without the menu (the command line's --scene): the catalogue's own rule
-            currentJob = GamesConfigLoader.Default.FindByKey(GuitarScene.GAME_KEY)?.JobMoney?.Clone() as JobMoneyTime;
-            if (currentJob == null) Log.Warn("Guitar: no time rule for the guitar; playing pays nothing");
-        }
+        if (currentJob == null) Log.Warn("Guitar: the current earning rule is not a time rule; playing pays nothing");
         timer = currentJob?.Timer ?? 0f;
     }
 

@@ -91,6 +91,7 @@ public static class GuitarScene
         // instruments
         var bar = TopElement(root, "PlayUI", new Vector2(720, 190), InstrumentsY);
         var playUi = bar.Entity.AddComponent<PlayUI>();
+        bar.Entity.AddComponent<FitWidth>().width = 4 * InstrumentPitch + 20f;
         var kinds = Enum.GetValues<GameManager.Guitar>();
         for (int i = 0; i < kinds.Length; i++)
         {
@@ -153,6 +154,7 @@ public static class GuitarScene
         // chord panels
         var chordsRt = TopElement(root, "Chords", new Vector2(720, 4 * ChordSize.Y + 3 * ChordGap), ChordsTop - (4 * ChordSize.Y + 3 * ChordGap) / 2f);
         chordsRt.Entity.SetActive(false);
+        chordsRt.Entity.AddComponent<FitWidth>().width = ChordColumns * (ChordSize.X + ChordGap) + 30f;
         var table = chordsRt.Entity.AddComponent<Chord>();
         table.dict6 = ChordTables.Six();
         table.dict4 = ChordTables.Four();
@@ -180,6 +182,7 @@ public static class GuitarScene
         ShellUi.Label(songRt, "Title", texts.GetLocalText("guitar_song_title"), 46, new Vector2(620, 64), new Vector2(0, 78), P["ink"], bold: true);
         var hint = ShellUi.Label(songRt, "Hint", texts.GetLocalText("guitar_song_hint"), 30, new Vector2(620, 80), new Vector2(0, 14), P["ink-soft"]);
         hint.Wrap = true;
+        songRt.Entity.AddComponent<FitWidth>().width = 700f;
         var melody = songRt.Entity.AddComponent<Melody>();
         var dots = new Image[melody.notes.Length];
         const int perRow = 15;

@@ -37,7 +37,7 @@ internal sealed class PulseSink : IDisposable
     {
         var dir = Path.Combine(Path.GetTempPath(), "playbox-guitar-pulse-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
-        File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var sink = new PulseSink(dir);
         var (code, output) = sink.Run("pulseaudio", "-D", "--exit-idle-time=-1", "-n", "--use-pid-file=yes",
             $"--load=module-null-sink sink_name={SinkName} rate=48000 channels=2",

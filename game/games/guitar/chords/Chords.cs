@@ -137,7 +137,7 @@ public sealed class Chords : Component
         foreach (var s in strings)
             if (s.note != null) s.Backlit();
             else s.Unlit();
-        // made now, so that the first strum finds every note ready
-        GameManager.instance?.CurrentBank?.LoadTrackSamples(strings.Where(s => s.note != null).Select(s => s.note!.Value));
+        // made ahead, so that the first strum finds the notes ready
+        GameManager.instance?.CurrentBank?.PrepareInBackground(strings.Where(s => s.note != null).Select(s => s.note!.Value));
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using GStrings;
 using Midi;
@@ -19,13 +20,18 @@ public sealed class Sound : Component, IMIDI2AudioSource
     /// <summary>The instrument kind (<see cref="GameManager.Guitar"/>).</summary>
     public int guitar;
 
-    public Dictionary<byte, float[]> samples = new();
+    /// <summary>The notes made so far, as interleaved stereo; safe to read from the audio thread.</summary>
+    public ConcurrentDictionary<byte, float[]> samples = new();
 
     /// <summary>The synthesised bank this bank's clips come from; null for a bank of given clips only.</summary>
     public GuitarKind? kind;
 
     /// <summary>The rate the samples are made for; 0 takes the running output's.</summary>
     public int outputRate;
+
+    // Notes made ahead on a worker (synthesis takes some 20 ms a note), taken into samples on first use.
+    readonly ConcurrentDictionary<byte, float[]> prepared = new();
+    readonly HashSet<byte> requested = new();
 
     public byte lower => clips.Count == 0 ? (kind != null ? (byte)SoundBank.LowestGuitarNote : (byte)0) : (byte)clips.Min(NoteOf);
 
@@ -54,6 +60,11 @@ public sealed class Sound : Component, IMIDI2AudioSource
 
     public bool LoadSample(byte note)
     {
+        if (prepared.TryRemove(note, out var ready))
+        {
+            samples[note] = ready;
+            return true;
+        }
         string name = note.ToString(CultureInfo.InvariantCulture);
         var clip = clips.FirstOrDefault(c => c.Name == name) ?? MakeClip(note);
         if (clip == null) return false;
@@ -62,6 +73,32 @@ public sealed class Sound : Component, IMIDI2AudioSource
         int rate = outputRate > 0 ? outputRate : AudioSystem.OutputSampleRate;
         samples[note] = Extension.Resample(stereo, clip.SampleRate, rate);
         return true;
+    }
+
+    /// <summary>Makes the notes' clips and their stereo samples on a worker, so that the first strum of a chord
+    /// finds them ready instead of waiting for their synthesis.</summary>
+    public void PrepareInBackground(IEnumerable<byte> notes)
+    {
+        if (kind == null) return;
+        var k = kind.Value;
+        int rate = outputRate > 0 ? outputRate : AudioSystem.OutputSampleRate;
+        var list = notes.Where(n => n >= SoundBank.LowestGuitarNote && n <= SoundBank.HighestGuitarNote && !samples.ContainsKey(n) && requested.Add(n)).ToArray();
+        if (list.Length == 0) return;
+        ThreadPool.UnsafeQueueUserWorkItem<object?>(_ =>
+        {
+            try
+            {
+                foreach (var n in list)
+                {
+                    var stereo = Extension.GetSamplesInStereo(SoundBank.GuitarNote(k, n));
+                    if (stereo != null) prepared.TryAdd(n, Extension.Resample(stereo, SoundBank.SampleRate, rate));
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error(e, $"Guitar: the {k} notes could not be made ahead");
+            }
+        }, null, false);
     }
 
     AudioClip? MakeClip(byte note)

@@ -9,6 +9,13 @@ public static class Extensions
     static readonly (byte open, byte high)[] Six = [(40, 44), (45, 49), (50, 54), (55, 58), (59, 63), (64, 88)];
     static readonly (byte open, byte high)[] Four = [(28, 32), (33, 37), (38, 42), (43, 67)];
 
+    /// <summary>The open note of a string of the six-string instruments or of the bass (null where the bass has none).</summary>
+    public static byte? OpenNote(int idx, bool bass)
+    {
+        var t = bass ? Four : Six;
+        return idx >= 0 && idx < t.Length ? t[idx].open : null;
+    }
+
     static (byte open, byte high)[] Table => GameManager.isBassWorkaround ? Four : Six;
 
     /// <summary>Fret <paramref name="pos"/> on the string; -1 mutes it.</summary>
