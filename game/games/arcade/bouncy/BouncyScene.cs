@@ -144,16 +144,19 @@ public static class BouncyScene
         return entity.Transform;
     }
 
-    /// <summary>Three panels side by side behind everything, carried by the camera rig.</summary>
+    /// <summary>Three panels side by side in a holder far behind everything, carried by the camera rig.</summary>
     static SpriteRenderer[] SkyPanels(Transform rig)
     {
+        var holder = new Entity("Sky").Transform;
+        holder.SetParent(rig, keepWorld: false);
+        holder.LocalPosition = new Vector3(0, 0, SkyDistance);
         var panels = new SpriteRenderer[3];
         for (int i = 0; i < 3; i++)
         {
             var sprite = BouncyArt.Sky(i);
             var entity = new Entity("Back" + i);
-            entity.Transform.SetParent(rig, keepWorld: false);
-            entity.Transform.LocalPosition = new Vector3((i - 1) * sprite.WorldSize.X, 0, SkyDistance);
+            entity.Transform.SetParent(holder, keepWorld: false);
+            entity.Transform.LocalPosition = new Vector3((i - 1) * sprite.WorldSize.X, 0, 0);
             var render = entity.AddComponent<SpriteRenderer>();
             render.Sprite = sprite;
             render.SortingOrder = -1000;
