@@ -47,6 +47,7 @@ public static class BouncyScene
     const float CameraPitch = 8f;
     const float FieldOfView = 40f;
     const float SkyDistance = 48f;
+    const float SkySeamOverlap = 0.08f;
 
     // Obstacles stand this far past their spot: under the falling half of the jump that leaves there, so a chicken
     // on the beat clears them by a good margin and one that lands short comes down on them.
@@ -139,7 +140,10 @@ public static class BouncyScene
         camera.NearClip = 0.5f;
         camera.FarClip = 200f;
         camera.BackgroundColor = p["sky"];
-        entity.Transform.Position = new Vector3(CameraOffsetX, CameraHeight, -CameraDistance);
+        // the chicken keeps to the left quarter of a wide view, so more of the way ahead shows
+        float halfWidth = CameraDistance * MathF.Tan(FieldOfView * Mathx.Deg2Rad / 2) * camera.Aspect;
+        float offsetX = MathF.Max(CameraOffsetX, halfWidth * 0.55f);
+        entity.Transform.Position = new Vector3(offsetX, CameraHeight, -CameraDistance);
         entity.Transform.Rotation = Quat.Euler(CameraPitch, 0, 0);
         return entity.Transform;
     }
@@ -160,6 +164,9 @@ public static class BouncyScene
             var render = entity.AddComponent<SpriteRenderer>();
             render.Sprite = sprite;
             render.SortingOrder = -1000;
+            // drawn a hair wider than their spacing, so no hairline of the clear colour shows where two meet
+            render.DrawMode = SpriteDrawMode.Sliced;
+            render.Size = sprite.WorldSize + new Vector2(SkySeamOverlap, 0);
             panels[i] = render;
         }
         return panels;
@@ -178,13 +185,24 @@ public static class BouncyScene
         for (int i = 0; i < tiles; i++)
         {
             var x = -BlockWidth / 2 + tile * (i + 0.5f);
-            Part(block.Transform, "Grass" + i, BouncyArt.Cube, i % 2 == 0 ? BouncyArt.Mix("green", "teal", 0.25f) : BouncyArt.Mix("green", "sage", 0.5f),
+            Part(block.Transform, "Grass" + i, BouncyArt.Cube, i % 2 == 0 ? BouncyArt.Mix("green", "yellow", 0.18f) : BouncyArt.Mix("green", "sage", 0.45f),
                 new Vector3(x, -0.14f, 0), new Vector3(tile, 0.28f, BlockDepth));
         }
         Part(block.Transform, "Soil", BouncyArt.Cube, BouncyArt.Mix("brown", "peach", 0.35f),
             new Vector3(0, -SoilDepth / 2 - 0.26f, 0), new Vector3(BlockWidth, SoilDepth, BlockDepth - 0.1f));
         Part(block.Transform, "Stripe", BouncyArt.Cube, BouncyArt.Mix("brown", "sand", 0.3f),
             new Vector3(0, -0.9f, -BlockDepth / 2 + 0.04f), new Vector3(BlockWidth, 0.18f, 0.02f));
+
+        // pebbles in the soil's face
+        var rng = new Random(5);
+        for (int i = 0; i < 16; i++)
+        {
+            float x = -BlockWidth / 2 + BlockWidth * (i + (float)rng.NextDouble()) / 16f;
+            float y = -0.55f - (float)rng.NextDouble() * 1.1f;
+            float r = 0.12f + (float)rng.NextDouble() * 0.14f;
+            Part(block.Transform, "Pebble" + i, BouncyArt.Sphere, i % 3 == 0 ? BouncyArt.Mix("sand", "white", 0.3f) : BouncyArt.Mix("brown", "sand", 0.55f),
+                new Vector3(x, y, -BlockDepth / 2 + 0.04f), new Vector3(r * 1.5f, r, 0.12f));
+        }
 
         // small flowers along the near edge, a different colour every few steps
         string[] colours = ["white", "yellow", "rose", "lilac"];
