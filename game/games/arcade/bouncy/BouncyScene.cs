@@ -72,8 +72,8 @@ public static class BouncyScene
         var p = ShellArt.Palette;
         _ = JobController.Instance;
 
-        var rig = CameraRig(p);
-        var sky = SkyPanels(rig);
+        var rig = CameraRig(p, out var cameraTransform);
+        var sky = SkyPanels(cameraTransform);
 
         var lightEntity = new Entity("Light");
         lightEntity.Transform.Rotation = Quat.Euler(50, -30, 0);
@@ -131,28 +131,34 @@ public static class BouncyScene
         managerEntity.SetActive(true);
     }
 
-    static Transform CameraRig(Palette p)
+    /// <summary>The rig the manager moves, with the camera on a child that leads further in wide views.</summary>
+    static Transform CameraRig(Palette p, out Transform cameraTransform)
     {
+        var rig = new Entity("CameraRig");
+        rig.Transform.Position = new Vector3(CameraOffsetX, CameraHeight, -CameraDistance);
+        rig.Transform.Rotation = Quat.Euler(CameraPitch, 0, 0);
+
         var entity = new Entity("Main Camera") { Tag = "MainCamera" };
+        entity.Transform.SetParent(rig.Transform, keepWorld: false);
         var camera = entity.AddComponent<Camera>();
         camera.Orthographic = false;
         camera.FieldOfView = FieldOfView;
         camera.NearClip = 0.5f;
         camera.FarClip = 200f;
         camera.BackgroundColor = p["sky"];
-        // the chicken keeps to the left quarter of a wide view, so more of the way ahead shows
-        float halfWidth = CameraDistance * MathF.Tan(FieldOfView * Mathx.Deg2Rad / 2) * camera.Aspect;
-        float offsetX = MathF.Max(CameraOffsetX, halfWidth * 0.55f);
-        entity.Transform.Position = new Vector3(offsetX, CameraHeight, -CameraDistance);
-        entity.Transform.Rotation = Quat.Euler(CameraPitch, 0, 0);
-        return entity.Transform;
+        var lead = entity.AddComponent<ViewLead>();
+        lead.distance = CameraDistance;
+        lead.baseOffset = CameraOffsetX;
+        lead.Fit();
+        cameraTransform = entity.Transform;
+        return rig.Transform;
     }
 
-    /// <summary>Three panels side by side in a holder far behind everything, carried by the camera rig.</summary>
-    static SpriteRenderer[] SkyPanels(Transform rig)
+    /// <summary>Three panels side by side in a holder far behind everything, carried by the camera.</summary>
+    static SpriteRenderer[] SkyPanels(Transform camera)
     {
         var holder = new Entity("Sky").Transform;
-        holder.SetParent(rig, keepWorld: false);
+        holder.SetParent(camera, keepWorld: false);
         holder.LocalPosition = new Vector3(0, 0, SkyDistance);
         var panels = new SpriteRenderer[3];
         for (int i = 0; i < 3; i++)
