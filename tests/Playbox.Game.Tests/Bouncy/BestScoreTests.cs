@@ -18,6 +18,8 @@ public sealed class BestScoreTests : BouncyFixture
     [Fact]
     public void Beating_the_best_stores_every_new_best_and_plays_the_record_once()
     {
+        // the fanfare is synthesised in the background; have it ready so that it is heard when played
+        Assert.True(Playbox.Engine.Audio.AudioResources.Load("sound/" + GameManager.RECORD_SOUND)!.WaitUntilReady(TimeSpan.FromSeconds(20)));
         Start(best: 2);
         SteadyJump();
         SteadyJump();

@@ -26,8 +26,13 @@ public sealed class WorldTests : BouncyFixture
                 Assert.Equal(w, panels[k].Transform.LocalPosition.X - panels[k - 1].Transform.LocalPosition.X, 0.01f);
             var left = panels[0].Transform.Position - panels[0].Transform.Right * w / 2;
             var right = panels[2].Transform.Position + panels[2].Transform.Right * w / 2;
-            Assert.True(camera.WorldToViewportPoint(left).X <= 0f, $"left edge in view at frame {i}");
-            Assert.True(camera.WorldToViewportPoint(right).X >= 1f, $"right edge in view at frame {i}");
+            var l = camera.WorldToViewportPoint(left);
+            var r = camera.WorldToViewportPoint(right);
+            Assert.True(l.X <= 0f, $"left edge in view at frame {i}");
+            Assert.True(r.X >= 1f, $"right edge in view at frame {i}");
+            // all three stay side by side at the same depth, far behind the play field
+            Assert.True(l.Z > 30f, $"depth {l.Z} at frame {i}");
+            Assert.Equal(l.Z, r.Z, 0.01f);
             recycled |= panels[0] != firstOrder[0];
         }
         Assert.True(recycled);

@@ -125,8 +125,8 @@ public static class BouncyArt
         }
 
         // two ranges of rolling hills whose outlines repeat over the panel's width
-        Hills(painter, n * 0.44f, 30f, 2, 3, phase: 0.3f, Color.Lerp(Color.Lerp(P["mint"], P["sky"], 0.6f), P["lavender"], 0.25f));
-        Hills(painter, n * 0.36f, 24f, 3, 5, phase: 1.7f, Color.Lerp(P["mint"], P["sky"], 0.3f));
+        Hills(painter, n * 0.44f, 30f, 2, 3, phase: 0.3f, Color.Lerp(P["sky"], P["lavender"], 0.45f));
+        Hills(painter, n * 0.36f, 24f, 3, 5, phase: 1.7f, Color.Lerp(P["mint"], P["sky"], 0.55f));
         return painter.ToSprite("bouncy/sky" + variant, pixelsPerUnit: SkyPixelsPerUnit);
     }
 

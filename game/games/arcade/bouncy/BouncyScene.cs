@@ -47,6 +47,7 @@ public static class BouncyScene
     const float CameraPitch = 8f;
     const float FieldOfView = 40f;
     const float SkyDistance = 48f;
+    const float SkySeamOverlap = 0.08f;
 
     // Obstacles stand this far past their spot: under the falling half of the jump that leaves there, so a chicken
     // on the beat clears them by a good margin and one that lands short comes down on them.
@@ -71,8 +72,8 @@ public static class BouncyScene
         var p = ShellArt.Palette;
         _ = JobController.Instance;
 
-        var rig = CameraRig(p);
-        var sky = SkyPanels(rig);
+        var rig = CameraRig(p, out var cameraTransform);
+        var sky = SkyPanels(cameraTransform);
 
         var lightEntity = new Entity("Light");
         lightEntity.Transform.Rotation = Quat.Euler(50, -30, 0);
@@ -130,33 +131,48 @@ public static class BouncyScene
         managerEntity.SetActive(true);
     }
 
-    static Transform CameraRig(Palette p)
+    /// <summary>The rig the manager moves, with the camera on a child that leads further in wide views.</summary>
+    static Transform CameraRig(Palette p, out Transform cameraTransform)
     {
+        var rig = new Entity("CameraRig");
+        rig.Transform.Position = new Vector3(CameraOffsetX, CameraHeight, -CameraDistance);
+        rig.Transform.Rotation = Quat.Euler(CameraPitch, 0, 0);
+
         var entity = new Entity("Main Camera") { Tag = "MainCamera" };
+        entity.Transform.SetParent(rig.Transform, keepWorld: false);
         var camera = entity.AddComponent<Camera>();
         camera.Orthographic = false;
         camera.FieldOfView = FieldOfView;
         camera.NearClip = 0.5f;
         camera.FarClip = 200f;
         camera.BackgroundColor = p["sky"];
-        entity.Transform.Position = new Vector3(CameraOffsetX, CameraHeight, -CameraDistance);
-        entity.Transform.Rotation = Quat.Euler(CameraPitch, 0, 0);
-        return entity.Transform;
+        var lead = entity.AddComponent<ViewLead>();
+        lead.distance = CameraDistance;
+        lead.baseOffset = CameraOffsetX;
+        lead.Fit();
+        cameraTransform = entity.Transform;
+        return rig.Transform;
     }
 
-    /// <summary>Three panels side by side behind everything, carried by the camera rig.</summary>
-    static SpriteRenderer[] SkyPanels(Transform rig)
+    /// <summary>Three panels side by side in a holder far behind everything, carried by the camera.</summary>
+    static SpriteRenderer[] SkyPanels(Transform camera)
     {
+        var holder = new Entity("Sky").Transform;
+        holder.SetParent(camera, keepWorld: false);
+        holder.LocalPosition = new Vector3(0, 0, SkyDistance);
         var panels = new SpriteRenderer[3];
         for (int i = 0; i < 3; i++)
         {
             var sprite = BouncyArt.Sky(i);
             var entity = new Entity("Back" + i);
-            entity.Transform.SetParent(rig, keepWorld: false);
-            entity.Transform.LocalPosition = new Vector3((i - 1) * sprite.WorldSize.X, 0, SkyDistance);
+            entity.Transform.SetParent(holder, keepWorld: false);
+            entity.Transform.LocalPosition = new Vector3((i - 1) * sprite.WorldSize.X, 0, 0);
             var render = entity.AddComponent<SpriteRenderer>();
             render.Sprite = sprite;
             render.SortingOrder = -1000;
+            // drawn a hair wider than their spacing, so no hairline of the clear colour shows where two meet
+            render.DrawMode = SpriteDrawMode.Sliced;
+            render.Size = sprite.WorldSize + new Vector2(SkySeamOverlap, 0);
             panels[i] = render;
         }
         return panels;
@@ -170,32 +186,57 @@ public static class BouncyScene
         collider.Center = new Vector3(0, -1.5f, 0);
         collider.Friction = 1f;
 
+        var render = block.AddComponent<MeshRenderer>();
+        render.Mesh = GroundMesh;
+        render.SharedMaterial = BouncyArt.Lit("white");
+        return block;
+    }
+
+    static Mesh? groundMesh;
+
+    /// <summary>The block's grass tiles, soil, pebbles and flowers baked into one mesh that every copy shares.</summary>
+    static Mesh GroundMesh => groundMesh ??= BakeGround();
+
+    static Mesh BakeGround()
+    {
+        var baker = new MeshBaker();
+        Color C(string name) => BouncyArt.Lit(name).Color;
+        Color M(string a, string b, float t) => BouncyArt.Mix(a, b, t).Color;
+
         const int tiles = 8;
         float tile = BlockWidth / tiles;
         for (int i = 0; i < tiles; i++)
         {
             var x = -BlockWidth / 2 + tile * (i + 0.5f);
-            Part(block.Transform, "Grass" + i, BouncyArt.Cube, i % 2 == 0 ? BouncyArt.Mix("green", "teal", 0.25f) : BouncyArt.Mix("green", "sage", 0.5f),
-                new Vector3(x, -0.14f, 0), new Vector3(tile, 0.28f, BlockDepth));
+            baker.Add(BouncyArt.Cube, new Vector3(x, -0.14f, 0), new Vector3(tile, 0.28f, BlockDepth),
+                i % 2 == 0 ? M("green", "yellow", 0.18f) : M("green", "sage", 0.45f));
         }
-        Part(block.Transform, "Soil", BouncyArt.Cube, BouncyArt.Mix("brown", "peach", 0.35f),
-            new Vector3(0, -SoilDepth / 2 - 0.26f, 0), new Vector3(BlockWidth, SoilDepth, BlockDepth - 0.1f));
-        Part(block.Transform, "Stripe", BouncyArt.Cube, BouncyArt.Mix("brown", "sand", 0.3f),
-            new Vector3(0, -0.9f, -BlockDepth / 2 + 0.04f), new Vector3(BlockWidth, 0.18f, 0.02f));
+        baker.Add(BouncyArt.Cube, new Vector3(0, -SoilDepth / 2 - 0.26f, 0), new Vector3(BlockWidth, SoilDepth, BlockDepth - 0.1f), M("brown", "peach", 0.35f));
+        baker.Add(BouncyArt.Cube, new Vector3(0, -0.9f, -BlockDepth / 2 + 0.04f), new Vector3(BlockWidth, 0.18f, 0.02f), M("brown", "sand", 0.3f));
 
-        // small flowers along the near edge, a different colour every few steps
+        // pebbles in the soil's face
+        var rng = new Random(5);
+        for (int i = 0; i < 16; i++)
+        {
+            float x = -BlockWidth / 2 + BlockWidth * (i + (float)rng.NextDouble()) / 16f;
+            float y = -0.55f - (float)rng.NextDouble() * 1.1f;
+            float r = 0.12f + (float)rng.NextDouble() * 0.14f;
+            baker.Add(BouncyArt.Sphere, new Vector3(x, y, -BlockDepth / 2 + 0.04f), new Vector3(r * 1.5f, r, 0.12f),
+                i % 3 == 0 ? M("sand", "white", 0.3f) : M("brown", "sand", 0.55f));
+        }
+
+        // small flowers and tufts along the near edge, a different colour every few steps
         string[] colours = ["white", "yellow", "rose", "lilac"];
         for (int i = 0; i < 12; i++)
         {
             float x = -BlockWidth / 2 + BlockWidth * (i + 0.37f) / 12f;
             float z = -BlockDepth / 2 + 0.35f + (i * 7 % 5) * 0.12f;
-            Part(block.Transform, "Stem" + i, BouncyArt.Cylinder, BouncyArt.Mix("sage", "green", 0.5f), new Vector3(x, 0.1f, z), new Vector3(0.04f, 0.2f, 0.04f));
-            Part(block.Transform, "Flower" + i, BouncyArt.Sphere, BouncyArt.Lit(colours[i % colours.Length]), new Vector3(x, 0.22f, z), new Vector3(0.17f, 0.15f, 0.17f));
-            Part(block.Transform, "Heart" + i, BouncyArt.Sphere, BouncyArt.Lit("yellow"), new Vector3(x, 0.23f, z - 0.07f), new Vector3(0.07f));
-            float tx = x + BlockWidth / 24f;
-            Part(block.Transform, "Tuft" + i, BouncyArt.Sphere, BouncyArt.Mix("green", "sage", 0.2f), new Vector3(tx, 0.02f, z + 0.5f), new Vector3(0.3f, 0.14f, 0.2f));
+            baker.Add(BouncyArt.Cylinder, new Vector3(x, 0.1f, z), new Vector3(0.04f, 0.2f, 0.04f), M("sage", "green", 0.5f));
+            baker.Add(BouncyArt.Sphere, new Vector3(x, 0.22f, z), new Vector3(0.17f, 0.15f, 0.17f), C(colours[i % colours.Length]));
+            baker.Add(BouncyArt.Sphere, new Vector3(x, 0.23f, z - 0.07f), new Vector3(0.07f), C("yellow"));
+            baker.Add(BouncyArt.Sphere, new Vector3(x + BlockWidth / 24f, 0.02f, z + 0.5f), new Vector3(0.3f, 0.14f, 0.2f), M("green", "sage", 0.2f));
         }
-        return block;
+        return baker.Build("bouncy/ground");
     }
 
     static Bouncy.Chicken BuildChicken()

@@ -190,7 +190,7 @@ public sealed class GameManager : Component
 
         var last = _backSprites[2];
         if (Camera.Main is not { } camera || last.Sprite is not { } sprite) return;
-        float halfWidth = sprite.WorldSize.X * last.Transform.LossyScale.X / 2f;
+        float halfWidth = last.LocalRect.Width * last.Transform.LossyScale.X / 2f;
         var rightEdge = last.Transform.Position + last.Transform.Right * halfWidth;
         if (camera.WorldToViewportPoint(rightEdge).X >= 1f) return;
 
