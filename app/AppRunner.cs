@@ -107,6 +107,7 @@ internal static class AppRunner
                 runtime.Step(FixedFrameTime);
             }
             Log.Info($"quit after {frames} frames");
+            if (window?.FailedCapture is { } failed) return Fail(1, $"could not write the screenshot '{failed}'");
         }
         finally
         {

@@ -1,5 +1,7 @@
 using Playbox.Engine;
+using Playbox.Engine.Audio;
 using Playbox.Engine.Raylib;
+using Playbox.Engine.Raylib.Audio;
 using Playbox.Engine.Raylib.Demo;
 
 namespace Playbox.App;
@@ -7,18 +9,13 @@ namespace Playbox.App;
 /// <summary>Where the window backend plugs into the app: the one place that names the backend's type.</summary>
 internal static class WindowBackend
 {
-    static bool uiHooked;
-
     /// <summary>A new, unopened window host, or null (with the reason) when this build has none.</summary>
     public static IWindowHost? Create(out string reason)
     {
         reason = "";
-        // the UI is drawn over the world, through the backend's overlay hooks
-        if (!uiHooked)
-        {
-            uiHooked = true;
-            RaylibWindowHost.Overlays += (_, drawer) => Playbox.Engine.UI.UISystem.Current?.Draw(drawer);
-        }
+        // Sound comes with the window: the device where there is one, a real-time null output where there is not.
+        RaylibAudio.Install();
+        SoundBank.Prewarm();
         return new RaylibWindowHost();
     }
 

@@ -6,6 +6,9 @@ var commands = new Dictionary<string, Func<string[], int>>(StringComparer.Ordina
     ["core"] = CoreFrameBench.Run,
     ["tween"] = Playbox.Bench.Tweening.TweenBench.Run,
     ["physics"] = Playbox.Bench.Physics.PhysicsStepBench.Run,
+    ["drawing"] = Playbox.Bench.Drawing.DrawingBench.Run,
+    ["audio"] = Playbox.Bench.Audio.MixerBench.Run,
+    ["slime"] = Playbox.Bench.Slime.SlimeBench.Run,
 };
 
 if (args.Length == 0 || !commands.TryGetValue(args[0], out var run))

@@ -1,4 +1,3 @@
 using System.Runtime.CompilerServices;
 
-[assembly: InternalsVisibleTo("Playbox.Bench")]
 [assembly: InternalsVisibleTo("Playbox.Game.Tests")]

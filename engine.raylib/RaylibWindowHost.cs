@@ -76,7 +76,7 @@ public sealed class RaylibWindowHost : IWindowHost
         }
         // Glyphs the game asked for since the last frame are loaded between frames.
         fonts!.EnsureLoaded();
-        Render(runtime, pendingScreenshot);
+        if (!Render(runtime, pendingScreenshot)) FailedCapture = pendingScreenshot;
         pendingScreenshot = null;
     }
 
@@ -115,6 +115,8 @@ public sealed class RaylibWindowHost : IWindowHost
 
     /// <summary>Writes a PNG of the next frame drawn, read just before it is presented; a failure is logged.</summary>
     public void CaptureNextFrame(string path) => pendingScreenshot = path;
+
+    public string? FailedCapture { get; private set; }
 
     public void Dispose()
     {

@@ -39,6 +39,9 @@ internal static class SoundRender
             double rmsDb = 10 * Math.Log10(sum / samples.Length + 1e-24);
             Console.WriteLine($"{name}\t{SoundBank.IsLoop(name)}\t{samples.Length / ch / (double)SoundBank.SampleRate:0.000}\t{ch}\t{peak:0.000}\t{rmsDb:0.0}\t{clipped}\t{ms:0.0}");
         }
+        Console.WriteLine();
+        Console.WriteLine("app name\trecipe");
+        foreach (var (alias, recipe) in SoundBank.AliasTable.OrderBy(p => p.Key, StringComparer.Ordinal)) Console.WriteLine($"{alias}\t{recipe}");
         return 0;
     }
 }

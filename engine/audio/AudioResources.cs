@@ -1,7 +1,7 @@
 namespace Playbox.Engine.Audio;
 
 /// <summary>
-/// Sound resources by path: "sound/" followed by a name, such as "sound/fx/UiPopup" or
+/// Sound resources by path: "sound/" followed by a sound bank name or alias, such as "sound/fx/UiPopup" or
 /// "sound/guitar/acoustic/40". A missing sound is logged once and gives null.
 /// </summary>
 public static class AudioResources

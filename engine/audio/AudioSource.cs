@@ -227,6 +227,7 @@ public sealed class AudioSource : Component, ICloneHook
                     continue;
                 }
                 m.SetVolume(v, _volume * scale);
+                m.SetPitch(v, _pitch);
                 m.SetMute(v, _mute);
             }
         }

@@ -5,7 +5,8 @@ using Playbox.Engine.Audio.Synth;
 namespace Playbox.Engine.Audio;
 
 /// <summary>
-/// The synthesised sounds, by name ("fx/UiPopup", "click", "guitar/acoustic/40"). Effects and loops are made
+/// The synthesised sounds, by recipe name ("ui/popup-chime", "cat/meow", "guitar/acoustic/40") or by an alias
+/// that the app plays them by ("fx/UiPopup", see <see cref="Alias"/>). Effects and loops are made
 /// on a worker: <see cref="Get"/> returns at once with a clip that becomes playable when ready (a source told
 /// to play it starts as soon as it is), so the main loop never waits. Guitar notes are made on the calling
 /// thread because the sampler needs their samples at once (a few milliseconds each; <see cref="PrewarmGuitar"/>
@@ -21,15 +22,29 @@ public static class SoundBank
     public const int HighestGuitarNote = 88;
 
     private static readonly ConcurrentDictionary<string, AudioClip> Cache = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, string> Aliases = new(AppSoundNames.Table, StringComparer.Ordinal);
     private static int _prewarmStarted;
 
-    /// <summary>Every effect and loop name (guitar notes not included).</summary>
+    /// <summary>Every effect and loop recipe by its own name, such as "cat/meow" (guitar notes not included).</summary>
     public static IReadOnlyList<string> Names { get; } =
         EffectRecipes.All.Keys.Concat(MusicRecipes.All.Keys).Concat(AmbientRecipes.All.Keys).OrderBy(n => n, StringComparer.Ordinal).ToArray();
 
-    /// <summary>Names of the calm ambient loops meant for a soundboard.</summary>
+    /// <summary>Names of the calm ambient loops ("ambience/rain", ...), for a player to switch on.</summary>
     public static IReadOnlyList<string> AmbientNames { get; } =
-        AmbientRecipes.All.Keys.Where(n => n.StartsWith("fx/Ambient_", StringComparison.Ordinal)).ToArray();
+        AmbientRecipes.All.Keys.Where(n => n.StartsWith("ambience/", StringComparison.Ordinal) && n != "ambience/forest-rain").ToArray();
+
+    /// <summary>Makes <paramref name="name"/> another name of the recipe <paramref name="recipe"/> (both share one clip).</summary>
+    public static void Alias(string name, string recipe)
+    {
+        if (!TryRecipe(recipe, out _, out _)) throw new ArgumentException($"no sound recipe named \"{recipe}\"", nameof(recipe));
+        Aliases[name] = recipe;
+    }
+
+    /// <summary>The recipe a name stands for (the name itself when it is not an alias).</summary>
+    public static string Resolve(string name) => Aliases.TryGetValue(name, out var recipe) ? recipe : name;
+
+    /// <summary>Every alias, such as "fx/UiPopup", with the recipe it stands for.</summary>
+    public static IReadOnlyDictionary<string, string> AliasTable => Aliases;
 
     /// <summary>The folder names of the guitar kinds, by <see cref="GuitarKind"/>.</summary>
     public static string GuitarFolder(GuitarKind kind) => kind switch
@@ -43,14 +58,19 @@ public static class SoundBank
     /// <summary>The name of a guitar note's clip, e.g. "guitar/bass/40".</summary>
     public static string GuitarNoteName(GuitarKind kind, int note) => $"guitar/{GuitarFolder(kind)}/{note}";
 
-    public static bool Exists(string name) => TryRecipe(name, out _, out _);
+    public static bool Exists(string name) => TryRecipe(Resolve(name), out _, out _);
 
     /// <summary>True for the names that are made to loop seamlessly.</summary>
-    public static bool IsLoop(string name) => MusicRecipes.All.ContainsKey(name) || AmbientRecipes.IsLoop(name);
+    public static bool IsLoop(string name)
+    {
+        name = Resolve(name);
+        return MusicRecipes.All.ContainsKey(name) || AmbientRecipes.IsLoop(name);
+    }
 
-    /// <summary>The clip for a name (possibly still being made), or null for an unknown name.</summary>
+    /// <summary>The clip for a name or alias (possibly still being made), or null for an unknown name.</summary>
     public static AudioClip? Get(string name)
     {
+        name = Resolve(name);
         if (Cache.TryGetValue(name, out var cached)) return cached;
         if (!TryRecipe(name, out var render, out bool background)) return null;
         var clip = Cache.GetOrAdd(name, n => AudioClip.Pending(ClipName(n), 1, SampleRate));
@@ -121,7 +141,7 @@ public static class SoundBank
 
     /// <summary>Renders a sound now, bypassing the cache (for tools that measure the bank).</summary>
     internal static (float[] Samples, int Channels)? RenderUncached(string name) =>
-        TryRecipe(name, out var render, out _) ? render() : null;
+        TryRecipe(Resolve(name), out var render, out _) ? render() : null;
 
     private static string ClipName(string name) => name[(name.LastIndexOf('/') + 1)..];
 

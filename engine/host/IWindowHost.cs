@@ -26,4 +26,7 @@ public interface IWindowHost : IFrameDrawer, IDisposable
 
     /// <summary>Writes a PNG of the next frame this host draws, taken just before that frame is presented.</summary>
     void CaptureNextFrame(string path);
+
+    /// <summary>The path of a requested capture that could not be written, if any, so the run can fail honestly.</summary>
+    string? FailedCapture { get; }
 }

@@ -10,23 +10,23 @@ internal static class AmbientRecipes
 {
     public static readonly Dictionary<string, Func<(float[] Samples, int Channels)>> All = new()
     {
-        ["fx/NatureForest"] = NatureForest,
-        ["fx/Lizard"] = Lizard,
-        ["fx/cat_purring"] = CatPurring,
-        ["fx/Racing_engine"] = RacingEngine,
-        ["fx/Racing_Turbo"] = RacingTurbo,
-        ["fx/CrossRoad_Walk"] = CrossRoadWalk,
-        ["fx/PaintSound"] = PaintSound,
-        // Calm textures for the soundboard.
-        ["fx/Ambient_Rain"] = () => Rain(12f, 0.9f, thunder: false),
-        ["fx/Ambient_Storm"] = () => Rain(16f, 1f, thunder: true),
-        ["fx/Ambient_Waves"] = Waves,
-        ["fx/Ambient_Wind"] = Wind,
-        ["fx/Ambient_Fire"] = Fire,
-        ["fx/Ambient_Night"] = Night,
-        ["fx/Ambient_Stream"] = Stream,
-        ["fx/Ambient_Birds"] = Birds,
-        ["fx/Ambient_Chimes"] = Chimes,
+        ["ambience/forest-rain"] = ForestRain,
+        ["loop/slime-squelch"] = SlimeSquelch,
+        ["cat/purr-loop"] = PurrLoop,
+        ["loop/engine-idle"] = EngineIdle,
+        ["loop/turbo"] = Turbo,
+        ["loop/footsteps-grass"] = FootstepsOnGrass,
+        ["loop/brush-scrub"] = BrushScrub,
+        // Calm textures to listen to on their own.
+        ["ambience/rain"] = () => Rain(12f, 0.9f, thunder: false),
+        ["ambience/storm"] = () => Rain(16f, 1f, thunder: true),
+        ["ambience/waves"] = Waves,
+        ["ambience/wind"] = Wind,
+        ["ambience/fire"] = Fire,
+        ["ambience/night"] = Night,
+        ["ambience/stream"] = Stream,
+        ["ambience/birds"] = Birds,
+        ["ambience/chimes"] = Chimes,
     };
 
     /// <summary>Every name here is a loop.</summary>
@@ -84,7 +84,7 @@ internal static class AmbientRecipes
         }
     }
 
-    private static (float[], int) NatureForest()
+    private static (float[], int) ForestRain()
     {
         const float loop = 12f, fade = 1.5f;
         var b = RainBed(loop + fade, 0.7f, 201);
@@ -100,7 +100,7 @@ internal static class AmbientRecipes
         return LoopStereo(stereo, loop, fade, 0.45f);
     }
 
-    private static (float[], int) Lizard()
+    private static (float[], int) SlimeSquelch()
     {
         // Squelchy slime: wet low noise wobbling, with small sticky pops.
         const float loop = 2.4f, fade = 0.4f;
@@ -124,7 +124,7 @@ internal static class AmbientRecipes
         return Loop(b, loop, fade, 0.45f);
     }
 
-    private static (float[], int) CatPurring()
+    private static (float[], int) PurrLoop()
     {
         const float breath = 1.6f;
         // Two whole breaths; the purr is periodic in the breath, so a short linear crossfade hides the seam.
@@ -132,7 +132,7 @@ internal static class AmbientRecipes
         return Loop(b, breath * 2, 0.3f, 0.55f, equalPower: false);
     }
 
-    private static (float[], int) RacingEngine()
+    private static (float[], int) EngineIdle()
     {
         // A small engine idling at about 48 firings a second: a pulse rich in harmonics, a little rough.
         const float loop = 2f, fade = 0.4f;
@@ -159,7 +159,7 @@ internal static class AmbientRecipes
         return Loop(b, loop, fade, 0.5f, equalPower: false);
     }
 
-    private static (float[], int) RacingTurbo()
+    private static (float[], int) Turbo()
     {
         // A rushing whoosh with a turbine whine on top.
         const float loop = 1.5f, fade = 0.3f;
@@ -178,7 +178,7 @@ internal static class AmbientRecipes
         return Loop(b, loop, fade, 0.45f);
     }
 
-    private static (float[], int) CrossRoadWalk()
+    private static (float[], int) FootstepsOnGrass()
     {
         // Two soft steps on grass per loop.
         const float loop = 0.7f;
@@ -194,7 +194,7 @@ internal static class AmbientRecipes
         return (folded, 1);
     }
 
-    private static (float[], int) PaintSound()
+    private static (float[], int) BrushScrub()
     {
         // Bristles scrubbing a wall: two strokes of rough mid-band noise.
         const float loop = 0.9f;

@@ -8,62 +8,61 @@ internal static class EffectRecipes
     public static readonly Dictionary<string, Func<(float[] Samples, int Channels)>> All = new()
     {
         // Shell and interface.
-        ["click"] = Click,
-        ["back"] = Back,
-        ["fx/UiPopup"] = UiPopup,
-        ["fx/DotsSelect"] = DotsSelect,
-        ["fx/DotsSwipe"] = DotsSwipe,
-        ["fx/Fireworks"] = Fireworks,
-        ["fx/Swipe"] = Swipe,
-        ["fx/MiniioTransition"] = MiniioTransition,
-        ["fx/MiniioFall"] = MiniioFall,
+        ["ui/tick"] = Tick,
+        ["ui/back"] = BackBlip,
+        ["ui/popup-chime"] = PopupChime,
+        ["ui/bloop"] = Bloop,
+        ["ui/sweep-sparkle"] = SweepSparkle,
+        ["celebration/fireworks"] = Fireworks,
+        ["motion/whoosh"] = AirWhoosh,
+        ["motion/whoosh-chime"] = WhooshChime,
+        ["motion/drop-in"] = DropIn,
         // Balls and sports.
-        ["fx/BasketBall"] = BasketBall,
-        ["fx/BasketScore"] = BasketScore,
-        ["fx/PongBall1"] = () => PongBall(1180f, 1),
-        ["fx/PongBall2"] = () => PongBall(1390f, 2),
-        ["fx/PongBall3"] = () => PongBall(1620f, 3),
-        ["fx/ball"] = Ball,
-        ["fx/Volleyball_winner"] = VolleyballWinner,
+        ["ball/floor-bounce"] = FloorBounce,
+        ["ball/net-swish"] = NetSwish,
+        ["ball/table-pock-1"] = () => TablePock(1180f, 1),
+        ["ball/table-pock-2"] = () => TablePock(1390f, 2),
+        ["ball/table-pock-3"] = () => TablePock(1620f, 3),
+        ["ball/plastic-bump"] = PlasticBump,
+        ["jingle/fanfare-claps"] = FanfareClaps,
         // Arcade.
-        ["fx/Bouncy_Jump"] = BouncyJump,
-        ["fx/CannonShot"] = CannonShot,
-        ["fx/CrossRoad_Defeat"] = CrossRoadDefeat,
-        ["fx/CrossRoad_Record"] = CrossRoadRecord,
-        ["fx/Fishing_Splash"] = FishingSplash,
-        ["fx/Racing_Explosion"] = RacingExplosion,
-        ["fx/Racing_Lap"] = RacingLap,
-        ["fx/Racing_Record"] = RacingRecord,
-        ["fx/Skirmish_death"] = SkirmishDeath,
-        ["fx/Skirmish_defeat"] = SkirmishDefeat,
-        ["fx/Skirmish_shot"] = SkirmishShot,
-        ["fx/Skirmish_winner"] = SkirmishWinner,
-        ["fx/SnakeCat_defeat"] = SnakeCatDefeat,
-        ["fx/SnakeCat_meow"] = () => Meow(1f, 0.62f),
-        ["fx/SnakeCat_purring"] = () => Purr(0.7f, false),
-        ["fx/Tower_Falling"] = TowerFalling,
-        ["fx/Worms_FlowerPain"] = WormsFlowerPain,
-        ["fx/Worms_Hit"] = WormsHit,
-        ["fx/Worms_WormScream"] = WormsScream,
+        ["cartoon/jump"] = CartoonJump,
+        ["boom/cannon"] = CannonBoom,
+        ["jingle/sad-trombone"] = SadTrombone,
+        ["jingle/marimba-rise"] = MarimbaRise,
+        ["water/splash-big"] = BigSplash,
+        ["boom/explosion"] = Explosion,
+        ["bell/double-ding"] = DoubleDing,
+        ["jingle/brass-rise"] = BrassRise,
+        ["hit/groan-fall"] = GroanFall,
+        ["jingle/sad-harmonica"] = SadHarmonica,
+        ["shot/echoing-crack"] = EchoingShot,
+        ["jingle/western-win"] = WesternWin,
+        ["cat/sad-meow"] = SadMeow,
+        ["cat/meow"] = () => Meow(1f, 0.62f),
+        ["cat/purr-short"] = () => Purr(0.7f, false),
+        ["motion/fall-crash"] = FallCrash,
+        ["cartoon/sad-boing"] = SadBoing,
+        ["cartoon/bonk"] = Bonk,
+        ["cartoon/squeak-scream"] = SqueakScream,
         // Board games.
-        ["fx/TicTacToe_Defeat"] = TicTacToeDefeat,
-        ["fx/TicTacToe_Tap"] = TicTacToeTap,
-        ["fx/TicTacToe_Winner"] = TicTacToeWinner,
+        ["jingle/two-tones-down"] = TwoTonesDown,
+        ["ui/marker-tap"] = MarkerTap,
+        ["jingle/marimba-win"] = MarimbaWin,
         // Toys.
-        ["fx/Gear"] = Gear,
-        ["fx/OwlStretch1"] = () => OwlStretch(1),
-        ["fx/OwlStretch2"] = () => OwlStretch(2),
-        ["fx/OwlStretch3"] = () => OwlStretch(3),
-        ["fx/Slicing"] = Slicing,
-        ["fx/SlicingFinish"] = SlicingFinish,
-        ["fx/ball_hissed(vv)"] = BallHissed,
-        ["fx/ball_splash"] = BallSplash,
-        ["fx/soap_bubble_0"] = () => Bubble(1),
-        ["fx/soap_bubble_01"] = () => Bubble(1),
-        ["fx/soap_bubble_02"] = () => Bubble(2),
+        ["mechanism/ratchet"] = Ratchet,
+        ["rubber/squeak-up"] = () => RubberSqueak(1),
+        ["rubber/squeak-down"] = () => RubberSqueak(2),
+        ["rubber/squeak-wobble"] = () => RubberSqueak(3),
+        ["blade/slice"] = BladeSlice,
+        ["jingle/music-box-cascade"] = MusicBoxCascade,
+        ["water/hiss"] = Hiss,
+        ["water/splash-small"] = SmallSplash,
+        ["bubble/pop-1"] = () => Bubble(1),
+        ["bubble/pop-2"] = () => Bubble(2),
     };
 
-    private static (float[], int) Click()
+    private static (float[], int) Tick()
     {
         var b = Buf(0.05);
         Tone(b, 0, 0.035f, 2200f, 1400f, 0.6f, Wave.Sine, 0.0005f, 0.02f);
@@ -71,7 +70,7 @@ internal static class EffectRecipes
         return FinishMono(b, 0.4f);
     }
 
-    private static (float[], int) Back()
+    private static (float[], int) BackBlip()
     {
         var b = Buf(0.16);
         Tone(b, 0, 0.06f, 880f, 760f, 0.6f, Wave.Triangle, 0.002f, 0.06f);
@@ -79,21 +78,28 @@ internal static class EffectRecipes
         return FinishMono(b, 0.4f);
     }
 
-    private static (float[], int) UiPopup()
+    private static (float[], int) PopupChime()
     {
         // A light two-note chime rising a fifth.
         return (Phrase(Inst.Bell, 240, 0.45f, 0.25f, 0, 0.5f, 88, 0.5f, 1f, 95), 2);
     }
 
-    private static (float[], int) DotsSelect()
+    private static (float[], int) Bloop()
     {
-        var b = Buf(0.12);
-        Tone(b, 0, 0.1f, 520f, 980f, 0.7f, Wave.Sine, 0.002f, 0.07f);
-        Tone(b, 0, 0.1f, 1040f, 1960f, 0.12f, Wave.Sine, 0.002f, 0.04f);
+        // A rounded blip sliding up almost an octave.
+        var b = Sfxr.Render(new SfxrParams
+        {
+            Wave = Wave.Sine, Frequency = 520f, Slide = 9f, Attack = 0.002f, Sustain = 0.025f, Decay = 0.07f, Punch = 0.2f,
+        });
+        var overtone = Sfxr.Render(new SfxrParams
+        {
+            Wave = Wave.Triangle, Frequency = 1040f, Slide = 9f, Attack = 0.002f, Sustain = 0.01f, Decay = 0.05f, Volume = 0.08f,
+        });
+        for (int i = 0; i < Math.Min(b.Length, overtone.Length); i++) b[i] += overtone[i];
         return FinishMono(b, 0.45f);
     }
 
-    private static (float[], int) DotsSwipe()
+    private static (float[], int) SweepSparkle()
     {
         // A sweep up with a sparkle on top: a chain cleared.
         var b = Buf(0.6);
@@ -125,14 +131,14 @@ internal static class EffectRecipes
         return FinishMono(b, 0.7f, 0.22f, 0.8f, 0.8);
     }
 
-    private static (float[], int) Swipe()
+    private static (float[], int) AirWhoosh()
     {
         var b = Buf(0.4);
         Whoosh(b, 0, 0.36f, 500f, 3000f, 0.8f, 17, 1.2f);
         return FinishMono(b, 0.5f);
     }
 
-    private static (float[], int) MiniioTransition()
+    private static (float[], int) WhooshChime()
     {
         var b = Buf(0.8);
         Whoosh(b, 0, 0.55f, 300f, 2400f, 0.7f, 23, 1.2f);
@@ -141,17 +147,21 @@ internal static class EffectRecipes
         return (Finish(stereo, 0.5f, 0.2f), 2);
     }
 
-    private static (float[], int) MiniioFall()
+    private static (float[], int) DropIn()
     {
         // Something dropping into a hole: a descending bloop and a soft landing.
         var b = Buf(0.5);
-        Tone(b, 0, 0.32f, 780f, 180f, 0.7f, Wave.Sine, 0.004f, 0.25f);
+        var fall = Sfxr.Render(new SfxrParams
+        {
+            Wave = Wave.Sine, Frequency = 780f, Slide = -6.6f, Attack = 0.004f, Sustain = 0.12f, Decay = 0.2f, Volume = 0.7f,
+        });
+        Array.Copy(fall, b, Math.Min(fall.Length, b.Length));
         Tone(b, 0, 0.32f, 1560f, 360f, 0.15f, Wave.Sine, 0.004f, 0.12f);
         Thump(b, 0.3f, 160f, 70f, 0.5f, 0.12f);
         return FinishMono(b, 0.55f);
     }
 
-    private static (float[], int) BasketBall()
+    private static (float[], int) FloorBounce()
     {
         // A rubber ball on a wooden floor: low thump, hollow ring, short slap.
         var b = Buf(0.35);
@@ -161,7 +171,7 @@ internal static class EffectRecipes
         return FinishMono(b, 0.7f);
     }
 
-    private static (float[], int) BasketScore()
+    private static (float[], int) NetSwish()
     {
         var b = Buf(0.5);
         Whoosh(b, 0, 0.35f, 3500f, 1800f, 0.6f, 29, 1f);
@@ -170,7 +180,7 @@ internal static class EffectRecipes
         return (Finish(stereo, 0.6f, 0.2f), 2);
     }
 
-    private static (float[], int) PongBall(float pitch, uint seed)
+    private static (float[], int) TablePock(float pitch, uint seed)
     {
         // A celluloid ball on a table: a bright, very short pock.
         var b = Buf(0.09);
@@ -180,7 +190,7 @@ internal static class EffectRecipes
         return FinishMono(b, 0.6f);
     }
 
-    private static (float[], int) Ball()
+    private static (float[], int) PlasticBump()
     {
         // A hollow plastic ball bumping others.
         var b = Buf(0.14);
@@ -190,7 +200,7 @@ internal static class EffectRecipes
         return FinishMono(b, 0.55f);
     }
 
-    private static (float[], int) VolleyballWinner()
+    private static (float[], int) FanfareClaps()
     {
         var s = Phrase(Inst.Brass, 300, 0.65f, 0.25f, 0, 0.5f, 67, 0.5f, 0.5f, 72, 1f, 0.5f, 76, 1.5f, 2.5f, 79);
         AddPhrase(s, Inst.Brass, 300, 0.5f, 0, 1.5f, 2.5f, 72, 1.5f, 2.5f, 76);
@@ -198,7 +208,7 @@ internal static class EffectRecipes
         return (Finish(s, 0.65f, 0.15f), 2);
     }
 
-    private static (float[], int) BouncyJump()
+    private static (float[], int) CartoonJump()
     {
         var b = Sfxr.Render(new SfxrParams
         {
@@ -208,7 +218,7 @@ internal static class EffectRecipes
         return FinishMono(b, 0.45f);
     }
 
-    private static (float[], int) CannonShot()
+    private static (float[], int) CannonBoom()
     {
         var b = Buf(1.3);
         Thump(b, 0, 140f, 38f, 1f, 0.55f);
@@ -217,7 +227,7 @@ internal static class EffectRecipes
         return FinishMono(b, 0.8f, 0.2f, 0.7f, 0.8);
     }
 
-    private static (float[], int) CrossRoadDefeat()
+    private static (float[], int) SadTrombone()
     {
         // The sad descending "wah wah wah waaah".
         var b = Buf(1.9);
@@ -229,12 +239,12 @@ internal static class EffectRecipes
         return FinishMono(b, 0.55f, 0.18f);
     }
 
-    private static (float[], int) CrossRoadRecord()
+    private static (float[], int) MarimbaRise()
     {
         return (Phrase(Inst.Marimba, 360, 0.55f, 0.2f, 0, 0.5f, 72, 0.5f, 0.5f, 76, 1f, 0.5f, 79, 1.5f, 1.5f, 84), 2);
     }
 
-    private static (float[], int) FishingSplash()
+    private static (float[], int) BigSplash()
     {
         var b = Buf(1.0);
         Noise(b, 0, 0.6f, 3000f, 500f, 0.9f, 0.9f, 0.004f, 0.3f, 51);
@@ -249,7 +259,7 @@ internal static class EffectRecipes
         return FinishMono(b, 0.6f, 0.15f);
     }
 
-    private static (float[], int) RacingExplosion()
+    private static (float[], int) Explosion()
     {
         var b = Buf(2.0);
         Thump(b, 0, 110f, 30f, 1f, 0.9f);
@@ -258,19 +268,19 @@ internal static class EffectRecipes
         return FinishMono(b, 0.8f, 0.25f, 0.8f, 0.8);
     }
 
-    private static (float[], int) RacingLap()
+    private static (float[], int) DoubleDing()
     {
         return (Phrase(Inst.Bell, 280, 0.55f, 0.2f, 0, 0.5f, 86, 0.5f, 1.5f, 86), 2);
     }
 
-    private static (float[], int) RacingRecord()
+    private static (float[], int) BrassRise()
     {
         var s = Phrase(Inst.Brass, 420, 0.65f, 0.22f, 0, 0.5f, 72, 0.5f, 0.5f, 76, 1f, 0.5f, 79, 1.5f, 2f, 84);
         AddPhrase(s, Inst.Bell, 420, 0.5f, 0, 1.5f, 2f, 96);
         return (Finish(s, 0.65f, 0.1f), 2);
     }
 
-    private static (float[], int) SkirmishDeath()
+    private static (float[], int) GroanFall()
     {
         // A hit and a groaning fall.
         var b = Buf(0.9);
@@ -283,13 +293,13 @@ internal static class EffectRecipes
         return FinishMono(b, 0.6f, 0.15f);
     }
 
-    private static (float[], int) SkirmishDefeat()
+    private static (float[], int) SadHarmonica()
     {
         var s = Phrase(Inst.Harmonica, 150, 0.55f, 0.3f, 0, 0.9f, 69, 1f, 0.9f, 67, 2f, 0.9f, 65, 3f, 2f, 64);
         return (s, 2);
     }
 
-    private static (float[], int) SkirmishShot()
+    private static (float[], int) EchoingShot()
     {
         // A crack with a canyon echo.
         var b = Buf(1.2);
@@ -300,14 +310,14 @@ internal static class EffectRecipes
         return FinishMono(b, 0.8f, 0.25f, 0.85f, 0.9);
     }
 
-    private static (float[], int) SkirmishWinner()
+    private static (float[], int) WesternWin()
     {
         var s = Phrase(Inst.Brass, 320, 0.65f, 0.25f, 0, 0.5f, 64, 0.5f, 0.5f, 69, 1f, 0.5f, 73, 1.5f, 0.5f, 76, 2f, 2.5f, 81);
         AddPhrase(s, Inst.Pluck, 320, 0.6f, 0, 2f, 2f, 57, 2f, 2f, 64, 2f, 2f, 69);
         return (Finish(s, 0.65f, 0.1f), 2);
     }
 
-    private static (float[], int) SnakeCatDefeat()
+    private static (float[], int) SadMeow()
     {
         // A sad, falling meow and two low notes.
         var (meow, _) = Meow(0.8f, 0.9f, falling: true);
@@ -389,7 +399,7 @@ internal static class EffectRecipes
         return FinishMono(b, 0.55f);
     }
 
-    private static (float[], int) TowerFalling()
+    private static (float[], int) FallCrash()
     {
         var b = Buf(1.4);
         Tone(b, 0, 0.8f, 1400f, 300f, 0.3f, Wave.Sine, 0.02f, 0, 0.01f, 9f);
@@ -400,15 +410,18 @@ internal static class EffectRecipes
         return FinishMono(b, 0.75f, 0.15f);
     }
 
-    private static (float[], int) WormsFlowerPain()
+    private static (float[], int) SadBoing()
     {
         // A sad wobbly boing: the flower was hit.
-        var b = Buf(0.7);
-        Tone(b, 0, 0.6f, 700f, 260f, 0.6f, Wave.Triangle, 0.005f, 0.5f, 0.06f, 11f);
+        var b = Sfxr.Render(new SfxrParams
+        {
+            Wave = Wave.Triangle, Frequency = 700f, Slide = -2.4f, VibratoDepth = 0.06f, VibratoRate = 11f,
+            Attack = 0.005f, Sustain = 0.15f, Decay = 0.45f, Punch = 0.3f, LowPass = 4000f, Volume = 0.6f,
+        });
         return FinishMono(b, 0.5f, 0.1f);
     }
 
-    private static (float[], int) WormsHit()
+    private static (float[], int) Bonk()
     {
         // A cartoon bonk.
         var b = Buf(0.3);
@@ -418,7 +431,7 @@ internal static class EffectRecipes
         return FinishMono(b, 0.65f);
     }
 
-    private static (float[], int) WormsScream()
+    private static (float[], int) SqueakScream()
     {
         // A tiny high "eeek!": squeaky voice with vibrato rising then falling.
         var b = Buf(0.6);
@@ -442,7 +455,7 @@ internal static class EffectRecipes
         return FinishMono(b, 0.5f, 0.1f);
     }
 
-    private static (float[], int) TicTacToeDefeat()
+    private static (float[], int) TwoTonesDown()
     {
         var b = Buf(1.1);
         Tone(b, 0, 0.35f, Midi(67), Midi(66), 0.5f, Wave.Triangle, 0.01f, 0.5f);
@@ -450,7 +463,7 @@ internal static class EffectRecipes
         return FinishMono(b, 0.5f, 0.2f);
     }
 
-    private static (float[], int) TicTacToeTap()
+    private static (float[], int) MarkerTap()
     {
         // A soft marker tap.
         var b = Buf(0.12);
@@ -459,12 +472,12 @@ internal static class EffectRecipes
         return FinishMono(b, 0.45f);
     }
 
-    private static (float[], int) TicTacToeWinner()
+    private static (float[], int) MarimbaWin()
     {
         return (Phrase(Inst.Marimba, 400, 0.6f, 0.22f, 0, 0.5f, 72, 0.5f, 0.5f, 76, 1f, 0.5f, 79, 1.5f, 0.5f, 84, 2f, 0.5f, 79, 2.5f, 2f, 84), 2);
     }
 
-    private static (float[], int) Gear()
+    private static (float[], int) Ratchet()
     {
         // Metal teeth clicking past a pawl.
         var b = Buf(0.22);
@@ -476,7 +489,7 @@ internal static class EffectRecipes
         return FinishMono(b, 0.5f);
     }
 
-    private static (float[], int) OwlStretch(int kind)
+    private static (float[], int) RubberSqueak(int kind)
     {
         // Rubbery squeaks of a squeezed toy: up, down, or a wobble.
         var b = Buf(0.8);
@@ -504,7 +517,7 @@ internal static class EffectRecipes
         return FinishMono(b, 0.45f);
     }
 
-    private static (float[], int) Slicing()
+    private static (float[], int) BladeSlice()
     {
         // A quick blade swish and a bright ring.
         var b = Buf(0.6);
@@ -514,12 +527,12 @@ internal static class EffectRecipes
         return FinishMono(b, 0.5f, 0.1f);
     }
 
-    private static (float[], int) SlicingFinish()
+    private static (float[], int) MusicBoxCascade()
     {
         return (Phrase(Inst.MusicBox, 500, 0.55f, 0.3f, 0, 0.5f, 79, 0.5f, 0.5f, 84, 1f, 0.5f, 88, 1.5f, 0.5f, 91, 2f, 2f, 96), 2);
     }
 
-    private static (float[], int) BallHissed()
+    private static (float[], int) Hiss()
     {
         // A hot ball hissing into water: sizzle with a little crackle.
         var b = Buf(1.2);
@@ -537,7 +550,7 @@ internal static class EffectRecipes
         return FinishMono(b, 0.4f);
     }
 
-    private static (float[], int) BallSplash()
+    private static (float[], int) SmallSplash()
     {
         var b = Buf(0.55);
         Noise(b, 0, 0.35f, 2500f, 700f, 1f, 0.8f, 0.003f, 0.18f, 161);
@@ -554,9 +567,13 @@ internal static class EffectRecipes
     private static (float[], int) Bubble(int variant)
     {
         // A bubble popping: a tiny rising "plip" (the resonance of a shrinking bubble) and a puff of air.
-        var b = Buf(0.09);
         float f = variant == 1 ? 1050f : 1400f;
-        Tone(b, 0, 0.06f, f, f * 2.1f, 0.7f, Wave.Sine, 0.0008f, 0.03f);
+        var plip = Sfxr.Render(new SfxrParams
+        {
+            Wave = Wave.Sine, Frequency = f, Slide = 17f, Attack = 0.0008f, Sustain = 0.008f, Decay = 0.05f, Volume = 0.7f,
+        });
+        var b = new float[Math.Max(plip.Length, Dsp.Frames(0.09))];
+        Array.Copy(plip, b, plip.Length);
         Noise(b, 0, 0.015f, 4500f, 3000f, 1f, 0.25f, 0.0003f, 0.006f, (uint)(170 + variant));
         return FinishMono(b, 0.5f);
     }

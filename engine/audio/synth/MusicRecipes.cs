@@ -7,33 +7,33 @@ internal static class MusicRecipes
 {
     public static readonly Dictionary<string, Func<float[]>> All = new()
     {
-        ["fx/UiLoading"] = UiLoading,
-        ["fx/CrossRoad_Music"] = CrossRoadMusic,
-        ["fx/Fishing_Music"] = FishingMusic,
-        ["fx/Skirmish_music"] = SkirmishMusic,
-        ["fx/Worms_BackMusic"] = WormsBackMusic,
-        ["fx/Volleyball_HipHop"] = VolleyballHipHop,
-        ["fx/PaintBack"] = PaintBack,
+        ["music/music-box-lullaby"] = MusicBoxLullaby,
+        ["music/bouncy-road"] = BouncyRoad,
+        ["music/lazy-water"] = LazyWater,
+        ["music/desert-standoff"] = DesertStandoff,
+        ["music/garden-bounce"] = GardenBounce,
+        ["music/boom-bap"] = BoomBap,
+        ["music/soft-pads"] = SoftPads,
     };
 
     // MIDI roots.
     private const int C4 = 60, D4 = 62, E4 = 64, F4 = 65, G4 = 67, A4 = 69, B3 = 59, Bb3 = 58, A3 = 57, G3 = 55, F3 = 53, E3 = 52, D3 = 50, C3 = 48;
 
-    /// <summary>A music-box lullaby while a game loads.</summary>
-    private static float[] UiLoading()
+    /// <summary>A gentle music-box lullaby over a soft pad.</summary>
+    private static float[] MusicBoxLullaby()
     {
         var chords = new[] { Maj7(F3 + 12), Maj7(C4) };
-        var s = new Song(96, 2) { ReverbWet = 0.4f, Peak = 0.5f };
+        var s = new Song(96, 2) { ReverbWet = 0.4f, Peak = 0.42f };
         s.Arpeggio(Inst.MusicBox, chords, new[] { 0, 2, 1, 3, 2, 4, 3, 2 }, 0.5f, 0.5f, 0.6f, 0, 0.2f);
         s.Chords(Inst.Pad, chords, new[] { 0f }, 4f, 0.35f);
         return s.Render();
     }
 
-    /// <summary>Bright, bouncy and light: crossing the road.</summary>
-    private static float[] CrossRoadMusic()
+    /// <summary>Bright, bouncy and light: plucked arpeggios, a marimba tune, soft drums.</summary>
+    private static float[] BouncyRoad()
     {
         var chords = new[] { Maj(C4), Maj(G3), Min(A3), Maj(F3) };
-        var s = new Song(112, 4) { ReverbWet = 0.2f, Peak = 0.55f };
+        var s = new Song(112, 4) { ReverbWet = 0.2f, Peak = 0.45f };
         s.Arpeggio(Inst.Pluck, chords, new[] { 0, 1, 2, 1, 3, 2, 1, 2 }, 0.5f, 0.5f, 0.5f, 0, -0.3f);
         s.BassLine(chords, new[] { 0f, 1.5f, 2f, 3.5f }, 0.4f, 0.7f);
         s.Pattern(Inst.Kick, "x.......x.......", 0.6f);
@@ -48,10 +48,10 @@ internal static class MusicRecipes
     }
 
     /// <summary>A lazy afternoon by the water: ukulele strums, a flute, a shaker.</summary>
-    private static float[] FishingMusic()
+    private static float[] LazyWater()
     {
         var chords = new[] { Maj(G3), Min(E3 + 12), Maj(C4), Maj(D4) };
-        var s = new Song(78, 4) { ReverbWet = 0.35f, Peak = 0.55f, Swing = 0.15f };
+        var s = new Song(78, 4) { ReverbWet = 0.35f, Peak = 0.45f, Swing = 0.15f };
         s.Chords(Inst.Pluck, chords, new[] { 0f, 1.5f, 2f, 3f }, 0.9f, 0.45f, 0.5f);
         s.BassLine(chords, new[] { 0f, 2.5f }, 1.4f, 0.55f);
         s.Pattern(Inst.Shaker, ".x.x.x.x", 0.35f, 2, 0.35f);
@@ -64,10 +64,10 @@ internal static class MusicRecipes
     }
 
     /// <summary>Desert stand-off: a minor plucked pattern, hoof-like wood blocks, a low drone.</summary>
-    private static float[] SkirmishMusic()
+    private static float[] DesertStandoff()
     {
         var chords = new[] { Min(A3), Maj(G3), Maj(F3), Maj(E3) };
-        var s = new Song(96, 4) { ReverbWet = 0.35f, Room = 0.9f, Peak = 0.55f };
+        var s = new Song(96, 4) { ReverbWet = 0.35f, Room = 0.9f, Peak = 0.45f };
         s.Arpeggio(Inst.Pluck, chords, new[] { 0, 2, 3, 2, 1, 2, 3, 4 }, 0.5f, 0.6f, 0.55f, 0, -0.25f);
         s.BassLine(chords, new[] { 0f, 2f }, 1.8f, 0.65f);
         s.Pattern(Inst.WoodBlock, "x..x..x.x..x..x.", 0.4f, pan: 0.3f, midi: 74);
@@ -77,11 +77,11 @@ internal static class MusicRecipes
         return s.Render();
     }
 
-    /// <summary>Playful garden bounce for whacking worms.</summary>
-    private static float[] WormsBackMusic()
+    /// <summary>A playful garden bounce: pizzicato chords and a marimba tune.</summary>
+    private static float[] GardenBounce()
     {
         var chords = new[] { Maj(F3 + 12), Min(D4), Maj(Bb3), Maj(C4) };
-        var s = new Song(108, 4) { ReverbWet = 0.2f, Peak = 0.55f };
+        var s = new Song(108, 4) { ReverbWet = 0.2f, Peak = 0.45f };
         s.Chords(Inst.Pizzicato, chords, new[] { 0.5f, 1.5f, 2.5f, 3.5f }, 0.3f, 0.45f, 0.5f);
         s.BassLine(chords, new[] { 0f, 1f, 2f, 3f }, 0.4f, 0.6f, 2);
         s.Pattern(Inst.Kick, "x...x...x...x...", 0.45f);
@@ -95,10 +95,10 @@ internal static class MusicRecipes
     }
 
     /// <summary>A mellow boom-bap loop with jazzy electric-piano chords.</summary>
-    private static float[] VolleyballHipHop()
+    private static float[] BoomBap()
     {
         var chords = new[] { Min9(D3 + 12), Dom7(G3), Maj9(C3 + 12), Min7(A3) };
-        var s = new Song(88, 4) { ReverbWet = 0.22f, Peak = 0.6f, Swing = 0.3f };
+        var s = new Song(88, 4) { ReverbWet = 0.22f, Peak = 0.5f, Swing = 0.3f };
         s.Chords(Inst.EPiano, chords, new[] { 0f, 2.75f }, 1.5f, 0.45f, 0.45f);
         s.BassLine(chords, new[] { 0f, 0.75f, 2.5f }, 0.6f, 0.75f, 2);
         s.Pattern(Inst.Kick, "x.....x...x.....x.....x..x......", 0.85f);
@@ -108,11 +108,11 @@ internal static class MusicRecipes
         return s.Render();
     }
 
-    /// <summary>Soft and unhurried: pads and a bell melody to paint by.</summary>
-    private static float[] PaintBack()
+    /// <summary>Soft and unhurried: pads, electric piano and a bell melody.</summary>
+    private static float[] SoftPads()
     {
         var chords = new[] { Maj7(C4), Min7(A3), Maj7(F3), Add9(G3) };
-        var s = new Song(72, 4) { ReverbWet = 0.45f, Room = 0.88f, Peak = 0.5f };
+        var s = new Song(72, 4) { ReverbWet = 0.45f, Room = 0.88f, Peak = 0.42f };
         s.Chords(Inst.Pad, chords, new[] { 0f }, 4f, 0.5f, 0.6f);
         s.Arpeggio(Inst.EPiano, chords, new[] { 0, -1, 2, 3, -1, 1, 2, -1 }, 0.5f, 1f, 0.35f, 0, 0.2f);
         s.BassLine(chords, new[] { 0f }, 3.5f, 0.45f, 2);

@@ -1,13 +1,5 @@
+using Playbox.Engine.Audio;
 namespace Playbox.Engine.Audio.Synth;
-
-/// <summary>The string models of the guitar banks.</summary>
-public enum GuitarKind
-{
-    Acoustic = 0,
-    Bass = 1,
-    Electric = 2,
-    Rock = 3,
-}
 
 /// <summary>
 /// Plucked-string synthesis: an extended Karplus-Strong loop (fractional delay tuned with an all-pass,

@@ -21,6 +21,8 @@ public sealed class FakeAdsPanel : Component
     Action? skippAction;
     Action? close;
     bool open;
+    RectTransform? card;
+    readonly List<RectTransform> labels = new();
 
     public string Message => fakeAdevertText?.Content ?? "";
 
@@ -39,9 +41,11 @@ public sealed class FakeAdsPanel : Component
         dim.RaycastTarget = true;
         var card = ShellUi.Image(root, "Card", ShellArt.RoundedPanel, new Vector2(600, 560), new Vector2(0, 40), p["paper"]);
         card.Type = ImageType.Sliced;
-        ShellUi.Label(card.RectTransform, "Tag", "DEVELOPMENT BUILD", 30, new Vector2(560, 50), new Vector2(0, 220), p["ink-soft"], bold: true);
-        fakeAdevertText = ShellUi.Label(card.RectTransform, "Message", "", 56, new Vector2(560, 90), new Vector2(0, 130), p["ink"], bold: true);
-        ShellUi.Label(card.RectTransform, "Hint", "placeholder ad", 30, new Vector2(560, 50), new Vector2(0, 60), p["ink-soft"]);
+        this.card = card.RectTransform;
+        labels.Add(ShellUi.Label(card.RectTransform, "Tag", "DEVELOPMENT BUILD", 30, new Vector2(560, 50), Vector2.Zero, p["ink-soft"], bold: true).RectTransform);
+        fakeAdevertText = ShellUi.Label(card.RectTransform, "Message", "", 56, new Vector2(560, 90), Vector2.Zero, p["ink"], bold: true);
+        labels.Add(fakeAdevertText.RectTransform);
+        labels.Add(ShellUi.Label(card.RectTransform, "Hint", "placeholder ad", 30, new Vector2(560, 50), Vector2.Zero, p["ink-soft"]).RectTransform);
         CloseButton = MakeButton(card.RectTransform, "Close", "Close (watched)", new Vector2(0, -40), p["green"]);
         SkippButton = MakeButton(card.RectTransform, "Skip", "Skip", new Vector2(0, -140), p["butter"]);
         CancelButton = MakeButton(card.RectTransform, "Cancel", "Cancel (failed)", new Vector2(0, -240), p["coral"]);
@@ -69,6 +73,20 @@ public sealed class FakeAdsPanel : Component
         open = true;
         CancelButton?.Entity.SetActive(cancel != null);
         SkippButton?.Entity.SetActive(skip != null);
+        Arrange();
+    }
+
+    // the card grows with the buttons it offers
+    void Arrange()
+    {
+        if (card == null) return;
+        var buttons = new[] { CloseButton, SkippButton, CancelButton }.Where(b => b != null && b.Entity.ActiveSelf).ToList();
+        float height = 300 + 100 * buttons.Count;
+        card.SizeDelta = new Vector2(600, height);
+        float top = height / 2;
+        float[] offsets = { 55, 140, 205 };
+        for (int i = 0; i < labels.Count; i++) labels[i].AnchoredPosition = new Vector2(0, top - offsets[i]);
+        for (int i = 0; i < buttons.Count; i++) buttons[i]!.RectTransform.AnchoredPosition = new Vector2(0, top - 290 - 100 * i);
     }
 
     void OnClose() => Finish(finishAction);

@@ -75,6 +75,13 @@ internal static class HouseAdScreens
         }
         else
         {
+            // a row of the collection's emblems under the text
+            var row = new[] { TypeCategoriesEnum.Meditative, TypeCategoriesEnum.Arcades, TypeCategoriesEnum.Funny, TypeCategoriesEnum.Slice };
+            for (int i = 0; i < row.Length; i++)
+            {
+                var emblem = ShellUi.Image(cardRt, "Emblem", MenuArt.Emblem(row[i]), new Vector2(110, 110), new Vector2(-195 + i * 130, -300));
+                emblem.PreserveAspect = true;
+            }
             var ring = ShellUi.Image(root, "Timer", MenuArt.Circle, new Vector2(90, 90), Vector2.Zero, p["white"]);
             ring.RectTransform.SetAnchor(new Vector2(1, 1), new Vector2(1, 1));
             ring.RectTransform.AnchoredPosition = new Vector2(-24, -24);
@@ -139,12 +146,19 @@ internal static class HouseAdScreens
         label.Stretch(new Thickness(100, 20, 0, 0));
         var text = label.Entity.AddComponent<Text>();
         text.Content = DLocalizationManager.Instance.GetLocalText("house_ad_banner");
-        text.FontSize = 28;
+        text.FontSize = 24;
+        text.Wrap = false;
         text.Color = p["ink"];
         text.Bold = true;
         text.Alignment = Alignment.Left;
         text.RaycastTarget = false;
         bannerStrip = strip;
+        FitBannerText(text, bannerCanvas.Size.X - 120);
+    }
+
+    static void FitBannerText(Text text, float width)
+    {
+        while (text.FontSize > 16 && text.PreferredWidth > width) text.FontSize -= 2;
     }
 
     internal static void Reset()

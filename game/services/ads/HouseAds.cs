@@ -10,6 +10,7 @@ public static class HouseAds
 {
     static readonly object gate = new();
     static int pending;
+    static int generation;
     static bool initialized;
 
     /// <summary>Every load fails (a setting, for trying the failure paths).</summary>
@@ -31,14 +32,20 @@ public static class HouseAds
     /// <summary>Runs <paramref name="report"/> on a worker thread after <paramref name="delaySeconds"/>.</summary>
     internal static void Report(float delaySeconds, Action report)
     {
-        lock (gate) pending++;
+        int mine;
+        lock (gate)
+        {
+            pending++;
+            mine = generation;
+        }
         int ms = (int)MathF.Max(0f, delaySeconds * 1000f);
         Task.Run(async () =>
         {
             try
             {
                 if (ms > 0) await Task.Delay(ms).ConfigureAwait(false);
-                report();
+                // a report of an earlier run (before a reset) is dropped
+                if (Volatile.Read(ref generation) == mine) report();
             }
             catch (Exception e)
             {
@@ -48,7 +55,7 @@ public static class HouseAds
             {
                 lock (gate)
                 {
-                    pending--;
+                    if (mine == generation) pending--;
                     Monitor.PulseAll(gate);
                 }
             }
@@ -73,7 +80,11 @@ public static class HouseAds
 
     internal static void Reset()
     {
-        WaitIdle(2000);
+        lock (gate)
+        {
+            generation++;
+            pending = 0;
+        }
         FailLoads = false;
         LoadDelay = 0.8f;
         initialized = false;

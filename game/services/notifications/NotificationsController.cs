@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Playbox.Engine;
+using Playbox.Game.Toolkit;
 
 namespace Playbox.Game.Services;
 
@@ -8,35 +9,19 @@ namespace Playbox.Game.Services;
 /// Local notifications. On the desktop nothing pops up: the pending notifications (channel, title, text, fire time,
 /// repeat) are kept in notifications.json in the data folder, so what is planned can be checked.
 /// </summary>
-public sealed class NotificationsController : Component
+public sealed class NotificationsController : Singleton<NotificationsController>
 {
     public const string FileName = "notifications.json";
     public const string ChannelId = "pebblesplaybox";
     public const string ProductName = "Pebbles Playbox";
 
-    static NotificationsController? instance;
     static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
-
-    public static NotificationsController Instance
-    {
-        get
-        {
-            if (instance != null && !instance.IsDestroyed) return instance;
-            instance = World.FindFirst<NotificationsController>() ?? new Entity(typeof(NotificationsController).FullName!).AddComponent<NotificationsController>();
-            return instance;
-        }
-    }
 
     protected override void OnCreated()
     {
-        instance ??= this;
+        base.OnCreated();
         // the channel exists before anything is planned on it
         RegisterChannel();
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
     }
 
     static void RegisterChannel()

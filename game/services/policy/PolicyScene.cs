@@ -77,7 +77,8 @@ public static class PolicyScene
         mascot.PreserveAspect = true;
         mascot.RectTransform.AnchoredMoveYTo(mascot.RectTransform.AnchoredPosition.Y + 12f, 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(mascot.Entity);
 
-        var header = ShellUi.Label(rt, "Header", "", 56, new Vector2(size.X - 60, 80), new Vector2(0, size.Y / 2 - 190), p["ink"], bold: true);
+        var header = ShellUi.Label(rt, "Header", "", 48, new Vector2(size.X - 60, 80), new Vector2(0, size.Y / 2 - 180), p["ink"], bold: true);
+        header.Wrap = false;
         var main = ShellUi.Label(rt, "Main", "", 34, new Vector2(size.X - 80, tall ? 300 : 200), new Vector2(0, tall ? -30 : -20), p["ink-soft"]);
         main.Wrap = true;
         main.RichText = true;

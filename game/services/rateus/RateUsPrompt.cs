@@ -52,13 +52,13 @@ public sealed class RateUsPrompt : Component
         group.Alpha = 0f;
         var dim = ShellUi.FullImage(root, "Dim", null, p["dark"].WithAlpha(0.55f));
         dim.RaycastTarget = true;
-        var card = ShellUi.Image(root, "Card", ShellArt.RoundedPanel, new Vector2(620, 640), new Vector2(0, 30), p["paper"]);
+        var card = ShellUi.Image(root, "Card", ShellArt.RoundedPanel, new Vector2(620, 680), new Vector2(0, 20), p["paper"]);
         card.Type = ImageType.Sliced;
         var c = card.RectTransform;
-        var mascot = ShellUi.Image(c, "Mascot", ShellArt.Mascot, new Vector2(170, 170), new Vector2(0, 220));
+        var mascot = ShellUi.Image(c, "Mascot", ShellArt.Mascot, new Vector2(170, 170), new Vector2(0, 235));
         mascot.PreserveAspect = true;
-        ShellUi.Label(c, "Title", texts.GetLocalText("rate_title"), 42, new Vector2(580, 70), new Vector2(0, 100), p["ink"], bold: true).Wrap = true;
-        ShellUi.Label(c, "Text", texts.GetLocalText("rate_text"), 30, new Vector2(560, 90), new Vector2(0, 20), p["ink-soft"]).Wrap = true;
+        ShellUi.Label(c, "Title", texts.GetLocalText("rate_title"), 40, new Vector2(580, 110), new Vector2(0, 115), p["ink"], bold: true).Wrap = true;
+        ShellUi.Label(c, "Text", texts.GetLocalText("rate_text"), 30, new Vector2(560, 84), new Vector2(0, 15), p["ink-soft"]).Wrap = true;
 
         var prompt = canvas.Entity.AddComponent<RateUsPrompt>();
         prompt.data = data;
@@ -71,17 +71,17 @@ public sealed class RateUsPrompt : Component
             star.Entity.AddComponent<Button>().OnClick.AddListener(() => prompt.Rate(value));
             prompt.stars.Add(star);
         }
-        var action = ShellUi.Image(c, "Action", ShellArt.RoundedPanel, new Vector2(400, 84), new Vector2(0, -190), p["green"]);
+        var action = ShellUi.Image(c, "Action", ShellArt.RoundedPanel, new Vector2(400, 84), new Vector2(0, -180), p["green"]);
         action.Type = ImageType.Sliced;
         action.RaycastTarget = true;
         prompt.actionText = ShellUi.Label(action.RectTransform, "Label", "", 34, new Vector2(380, 74), Vector2.Zero, p["ink"], bold: true);
         prompt.actionButton = action.Entity.AddComponent<Button>();
         prompt.actionButton.OnClick.AddListener(prompt.OpenAddress);
         action.Entity.SetActive(false);
-        prompt.thanksText = ShellUi.Label(c, "Thanks", texts.GetLocalText("rate_thanks"), 34, new Vector2(560, 84), new Vector2(0, -190), p["ink"], bold: true);
+        prompt.thanksText = ShellUi.Label(c, "Thanks", texts.GetLocalText("rate_thanks"), 34, new Vector2(560, 84), new Vector2(0, -180), p["ink"], bold: true);
         prompt.thanksText.Entity.SetActive(false);
 
-        var later = ShellUi.Image(c, "Later", ShellArt.RoundedPanel, new Vector2(300, 70), new Vector2(0, -280), p["gray"]);
+        var later = ShellUi.Image(c, "Later", ShellArt.RoundedPanel, new Vector2(300, 70), new Vector2(0, -270), p["gray"]);
         later.Type = ImageType.Sliced;
         later.RaycastTarget = true;
         ShellUi.Label(later.RectTransform, "Label", texts.GetLocalText("rate_later"), 30, new Vector2(280, 60), Vector2.Zero, p["ink"], bold: true);

@@ -1,23 +1,13 @@
-using Playbox.Engine;
 using Playbox.Engine.UI;
+using Playbox.Game.Toolkit;
 
 namespace Playbox.Game.Shell;
 
-/// <summary>Holds the rectangle of the scene's root canvas.</summary>
-public sealed class GUIController : Component
+/// <summary>Holds the rectangle of the scene's root canvas; the first one created is the instance.</summary>
+public sealed class GUIController : Singleton<GUIController>
 {
-    static GUIController? instance;
-
     public RectTransform? CanvasRectTransform;
 
-    public static GUIController? Instance => IsAlive ? instance : null;
-
-    public static bool IsAlive => instance != null && !instance.IsDestroyed;
-
-    protected override void OnCreated() => instance = this;
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
+    /// <summary>True when a controller exists (asking this makes none).</summary>
+    public static bool IsAlive => IsAwake;
 }

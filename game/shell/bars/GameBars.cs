@@ -21,7 +21,9 @@ public static class GameBars
 
         var safe = root.CreateChild("SafeArea");
         safe.Stretch();
-        safe.Entity.AddComponent<SafeAreaFitter>();
+        var fitter = safe.Entity.AddComponent<SafeAreaFitter>();
+        // the strip below the safe area (a phone's home bar) is room the banner strip must clear as well
+        fitter.Fitted += f => UpdateBannerZone.Instance.AddSafeAreaZone(f.Insets.Bottom);
 
         var bar = safe.CreateChild("Upper");
         bar.AnchorMin = new Vector2(0, 1);

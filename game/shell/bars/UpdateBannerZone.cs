@@ -1,4 +1,5 @@
 using Playbox.Engine;
+using Playbox.Game.Toolkit;
 
 namespace Playbox.Game.Shell;
 
@@ -6,28 +7,16 @@ namespace Playbox.Game.Shell;
 /// The banner height for layouts built from layout elements, in canvas units, plus the extra bottom zone reported by
 /// the safe-area fitting. One instance for the whole run.
 /// </summary>
-public sealed class UpdateBannerZone : Component
+public sealed class UpdateBannerZone : Singleton<UpdateBannerZone>
 {
-    static UpdateBannerZone? instance;
-
     float mAdBannerHeight;
     float sizeSafeArea;
 
     /// <summary>Raised with the banner height whenever the height or the safe-area zone changes.</summary>
     public event Action<float>? OnSetAdBannerHeight;
 
-    /// <summary>The live instance; one is made (and kept across scenes) when none exists.</summary>
-    public static UpdateBannerZone Instance
-    {
-        get
-        {
-            if (IsAlive) return instance!;
-            return new Entity(nameof(UpdateBannerZone)).AddComponent<UpdateBannerZone>();
-        }
-    }
-
     /// <summary>True when an instance exists (asking this makes none).</summary>
-    public static bool IsAlive => instance != null && !instance.IsDestroyed;
+    public static bool IsAlive => IsAwake;
 
     public bool HasSubscribers => OnSetAdBannerHeight != null;
 
@@ -41,7 +30,7 @@ public sealed class UpdateBannerZone : Component
         set
         {
             float v = value;
-            if (GUIController.IsAlive && GUIController.Instance!.CanvasRectTransform is { } rect && rect.Canvas is { } canvas)
+            if (GUIController.IsAlive && GUIController.Instance.CanvasRectTransform is { } rect && rect.Canvas is { } canvas)
             {
                 float pixels = canvas.PixelSize.Y;
                 if (pixels > 0) v = v / pixels * rect.Size.Y;
@@ -53,18 +42,14 @@ public sealed class UpdateBannerZone : Component
 
     protected override void OnCreated()
     {
-        if (IsAlive && instance != this)
+        // one for the whole run: a later copy removes itself
+        if (IsAwake && Instance != this)
         {
             Entity.Destroy(Entity);
             return;
         }
-        instance = this;
+        base.OnCreated();
         Entity.KeepAcrossScenes();
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
     }
 
     public void AddSafeAreaZone(float size)

@@ -24,16 +24,19 @@ public sealed class Fireworks : Component
         if (IsActiveAndEnabled) StartRoutine(Show());
     }
 
+    static readonly Wait Quick = Wait.Seconds(0.35f);
+    static readonly Wait Pause = Wait.Seconds(1.3f);
+
     IEnumerator Show()
     {
         for (int i = 0; i < 3; i++)
         {
             Spawn();
-            yield return Wait.Seconds(0.35f);
+            yield return Quick;
         }
         while (true)
         {
-            yield return Wait.Seconds(1.3f);
+            yield return Pause;
             Spawn();
         }
     }
@@ -48,12 +51,13 @@ public sealed class Fireworks : Component
         {
             var image = sparks[next];
             next = (next + 1) % sparks.Count;
-            live.RemoveAll(s => s.image == image);
+            for (int k = live.Count - 1; k >= 0; k--)
+                if (live[k].image == image) live.RemoveAt(k);
             float angle = MathF.Tau * i / SparksPerBurst + Rand.Range(-0.12f, 0.12f);
-            float speed = Rand.Range(170f, 260f);
+            float speed = Rand.Range(200f, 320f);
             image.Color = color;
             image.Entity.SetActive(true);
-            live.Add((image, center, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed, 0f, Rand.Range(22f, 34f)));
+            live.Add((image, center, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed, 0f, Rand.Range(30f, 48f)));
         }
     }
 

@@ -39,11 +39,14 @@ public static class MenuArt
     public static Sprite Play => SpriteCache.Get("menu/play", () =>
         Painter.Create(64, 64).RegularPolygon(new Vector2(36, 32), 26, 3, Color.White, 0).ToSprite("play"));
 
-    /// <summary>The video-lock badge: a coral disc with a play triangle.</summary>
+    /// <summary>The video-lock badge: a coral disc with a play triangle and a small padlock at its foot.</summary>
     public static Sprite VideoBadge => SpriteCache.Get("menu/video-badge", () =>
-        Painter.Create(96, 96)
-            .Circle(new Vector2(48, 48), 44, P["coral"]).Outline(5, P["white"], OutlinePlacement.Inside)
-            .RegularPolygon(new Vector2(52, 48), 20, 3, P["white"], 0)
+        Painter.Create(112, 112)
+            .Circle(new Vector2(52, 60), 46, P["coral"]).Outline(5, P["white"], OutlinePlacement.Inside)
+            .RegularPolygon(new Vector2(57, 60), 21, 3, P["white"], 0)
+            .Ring(new Vector2(88, 34), 9, 5, P["dark"])
+            .RoundedRect(new Rect(73, 8, 30, 24), 6, P["dark"]).Outline(3, P["white"], OutlinePlacement.Outside)
+            .Circle(new Vector2(88, 21), 3.5f, P["butter"])
             .ToSprite("video-badge"));
 
     /// <summary>A padlock in the collection's ink colour.</summary>

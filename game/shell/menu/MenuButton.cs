@@ -38,13 +38,16 @@ public sealed class MenuButton : Component
         {
             string title = DLocalizationManager.Instance.GetLocalText(game.TitleKey);
             _title.Content = string.IsNullOrEmpty(title) ? game.Key : title;
+            _title.FontSize = 28;
+            TextFit.OneLine(_title, 18);
         }
         _lock?.SetActive(false);
         _lockMoney?.SetActive(false);
         bool locked = !game.Unlocked;
         if (game.UnlockForMoney) _lockMoney?.SetActive(locked);
         else if (game.UnlockForAds) _lock?.SetActive(locked);
-        if (_icon != null) _icon.Color = locked ? new Color(0.82f, 0.8f, 0.86f) : Color.White;
+        // a locked game's icon is a shade paler; its badge says how it opens
+        if (_icon != null) _icon.Color = locked ? new Color(0.93f, 0.93f, 0.95f) : Color.White;
     }
 
     public void OnButtonClick()
@@ -84,5 +87,7 @@ public sealed class MenuButton : Component
         if (menu == null) return;
         menu.FoundScreen<ScreenUnlock>()?.Init(_game);
         menu.ShowScreen(ScreenGUI.ScreenTypeEnum.ScreenUnlock);
+        // the back button belongs to the lobby; the unlocked screen leads on into the game
+        menu.SetButtonBack(false, null);
     }
 }

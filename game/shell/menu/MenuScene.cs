@@ -98,17 +98,18 @@ public static class MenuScene
     {
         var screen = Screen<ScreenCategories>(parent, "ScreenCategories", ScreenGUI.ScreenTypeEnum.ScreenCategories);
         var rt = screen.Entity.GetComponent<RectTransform>()!;
-        ShellUi.Label(rt, "Title", texts.GetLocalText("app_title"), 70, new Vector2(660, 90), new Vector2(0, 445), P["ink"], bold: true);
+        TextFit.OneLine(ShellUi.Label(rt, "Title", texts.GetLocalText("app_title"), 70, new Vector2(660, 90), new Vector2(0, 445), P["ink"], bold: true), 40);
         ShellUi.Label(rt, "Subtitle", texts.GetLocalText("choose_category"), 36, new Vector2(660, 56), new Vector2(0, 375), P["ink-soft"]);
 
         var order = new[] { TypeCategoriesEnum.Meditative, TypeCategoriesEnum.Competitive, TypeCategoriesEnum.Arcades, TypeCategoriesEnum.Funny, TypeCategoriesEnum.Slice };
         for (int i = 0; i < order.Length; i++)
             screen.categoriesButtons.Add(BuildCategoryCard(rt, order[i], new Vector2(0, TopCardY - i * CardStep), texts));
 
-        var privacy = ShellUi.Element(rt, "Privacy", new Vector2(460, 56), new Vector2(0, -530));
+        var privacy = ShellUi.Element(rt, "Privacy", new Vector2(620, 56), new Vector2(0, -530));
         var hit = privacy.Entity.AddComponent<Image>();
         hit.Color = Color.Clear;
-        menu._privacyText = ShellUi.Label(privacy, "Label", "", 30, new Vector2(460, 56), Vector2.Zero, P["ink-soft"]);
+        menu._privacyText = ShellUi.Label(privacy, "Label", "", 30, new Vector2(620, 56), Vector2.Zero, P["ink-soft"]);
+        menu._privacyText.Wrap = false;
         menu._privacy = privacy.Entity.AddComponent<Button>();
         menu._privacy.TargetGraphic = menu._privacyText;
         ShellUi.Image(privacy, "Underline", null, new Vector2(260, 2), new Vector2(0, -18), P["ink-soft"].WithAlpha(0.6f));
@@ -130,16 +131,17 @@ public static class MenuScene
         var emblem = ShellUi.Image(emblemBack.RectTransform, "Emblem", MenuArt.Emblem(category), new Vector2(118, 118), new Vector2(0, 4));
         emblem.PreserveAspect = true;
         var setting = texts.GetLocalText("category_" + category.ToString().ToLowerInvariant());
-        ShellUi.Label(body.RectTransform, "Name", setting, 46, new Vector2(340, 70), new Vector2(-10, 0), P["ink"], bold: true, alignment: Alignment.Left);
+        // the name keeps clear of the emblem on its left and of a lock badge on its right
+        TextFit.OneLine(ShellUi.Label(body.RectTransform, "Name", setting, 46, new Vector2(290, 70), new Vector2(-15, 0), P["ink"], bold: true, alignment: Alignment.Left), 26);
 
         var arrow = ShellUi.Image(body.RectTransform, "Go", MenuArt.Circle, new Vector2(70, 70), new Vector2(245, 0), P["white"].WithAlpha(0.85f));
         ShellUi.Image(arrow.RectTransform, "Play", MenuArt.Play, new Vector2(34, 34), new Vector2(2, 0), Color.Lerp(color, P["ink"], 0.35f));
 
-        var video = ShellUi.Image(body.RectTransform, "LockVideo", MenuArt.VideoBadge, new Vector2(96, 96), new Vector2(240, 0));
-        var moneyPill = ShellUi.Image(body.RectTransform, "LockMoney", ShellArt.RoundedPanel, new Vector2(170, 76), new Vector2(215, 0), P["white"]);
+        var video = ShellUi.Image(body.RectTransform, "LockVideo", MenuArt.VideoBadge, new Vector2(108, 108), new Vector2(240, 0));
+        var moneyPill = ShellUi.Image(body.RectTransform, "LockMoney", ShellArt.RoundedPanel, new Vector2(160, 76), new Vector2(225, 0), P["white"]);
         moneyPill.Type = ImageType.Sliced;
-        ShellUi.Image(moneyPill.RectTransform, "Coin", ShellArt.Coin, new Vector2(50, 50), new Vector2(-50, 0));
-        var price = ShellUi.Label(moneyPill.RectTransform, "Price", "0", 36, new Vector2(100, 60), new Vector2(25, 0), P["ink"], bold: true);
+        ShellUi.Image(moneyPill.RectTransform, "Coin", ShellArt.Coin, new Vector2(50, 50), new Vector2(-46, 0));
+        var price = ShellUi.Label(moneyPill.RectTransform, "Price", "0", 36, new Vector2(96, 60), new Vector2(24, 0), P["ink"], bold: true);
 
         var button = body.Entity.AddComponent<Button>();
         button.NormalColor = Color.White;
@@ -212,7 +214,7 @@ public static class MenuScene
         var title = ShellUi.Label(body.RectTransform, "Title", "", 28, new Vector2(190, 60), new Vector2(0, -95), P["ink"], bold: true);
         title.Wrap = true;
 
-        var video = ShellUi.Image(body.RectTransform, "LockVideo", MenuArt.VideoBadge, new Vector2(70, 70), new Vector2(72, 100));
+        var video = ShellUi.Image(body.RectTransform, "LockVideo", MenuArt.VideoBadge, new Vector2(80, 80), new Vector2(70, 98));
         var money = ShellUi.Image(body.RectTransform, "LockMoney", ShellArt.RoundedPanel, new Vector2(140, 56), new Vector2(0, -40), P["white"]);
         money.Type = ImageType.Sliced;
         ShellUi.Image(money.RectTransform, "Shadow", ShellArt.RoundedPanel, new Vector2(140, 56), new Vector2(0, -3), P["ink"].WithAlpha(0.1f)).Type = ImageType.Sliced;
@@ -243,10 +245,10 @@ public static class MenuScene
         screen.unlockText = ShellUi.Label(rt, "Text", "", 58, new Vector2(660, 160), new Vector2(0, 450), P["ink"], bold: true);
         screen.unlockText.Wrap = true;
 
-        var frame = ShellUi.Image(rt, "GameFrame", ShellArt.RoundedPanel, new Vector2(330, 330), new Vector2(0, 110), P["white"]);
-        frame.Type = ImageType.Sliced;
-        ShellUi.Image(frame.RectTransform, "Shadow", ShellArt.RoundedPanel, new Vector2(330, 330), new Vector2(0, -10), P["ink"].WithAlpha(0.12f)).Type = ImageType.Sliced;
-        screen.iconGameImage = ShellUi.Image(frame.RectTransform, "Icon", null, new Vector2(280, 280), Vector2.Zero);
+        var frame = ShellUi.Element(rt, "GameFrame", new Vector2(330, 330), new Vector2(0, 110));
+        ShellUi.Image(frame, "Shadow", ShellArt.RoundedPanel, new Vector2(330, 330), new Vector2(0, -10), P["ink"].WithAlpha(0.14f)).Type = ImageType.Sliced;
+        ShellUi.Image(frame, "Card", ShellArt.RoundedPanel, new Vector2(330, 330), Vector2.Zero, P["white"]).Type = ImageType.Sliced;
+        screen.iconGameImage = ShellUi.Image(frame, "Icon", null, new Vector2(280, 280), Vector2.Zero);
         screen.iconGameImage.PreserveAspect = true;
         screen.backGameTransform = frame.Entity;
         screen.categoryImage = ShellUi.Image(rt, "CategoryEmblem", null, new Vector2(320, 320), new Vector2(0, 110));
@@ -256,7 +258,7 @@ public static class MenuScene
         var cont = ShellUi.Image(rt, "Continue", ShellArt.RoundedPanel, new Vector2(440, 112), new Vector2(0, -300), P["green"]);
         cont.Type = ImageType.Sliced;
         cont.RaycastTarget = true;
-        ShellUi.Label(cont.RectTransform, "Label", texts.GetLocalText("continue"), 48, new Vector2(420, 100), Vector2.Zero, P["ink"], bold: true);
+        TextFit.OneLine(ShellUi.Label(cont.RectTransform, "Label", texts.GetLocalText("continue"), 48, new Vector2(400, 100), Vector2.Zero, P["ink"], bold: true), 26);
         screen.continueButton = cont.Entity.AddComponent<Button>();
         cont.Transform.ScaleTo(new Vector3(1.05f, 1.05f, 1), 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(cont.Entity);
 
@@ -318,7 +320,7 @@ public static class MenuScene
         ShellUi.Image(c, "Coin1", ShellArt.Coin, new Vector2(110, 110), new Vector2(-70, 190));
         ShellUi.Image(c, "Coin2", ShellArt.Coin, new Vector2(110, 110), new Vector2(70, 190));
         ShellUi.Image(c, "Coin3", ShellArt.Coin, new Vector2(130, 130), new Vector2(0, 220));
-        ShellUi.Label(c, "Title", texts.GetLocalText("not_enough_coins"), 48, new Vector2(560, 70), new Vector2(0, 70), P["ink"], bold: true);
+        TextFit.OneLine(ShellUi.Label(c, "Title", texts.GetLocalText("not_enough_coins"), 48, new Vector2(540, 70), new Vector2(0, 70), P["ink"], bold: true), 28);
         var info = ShellUi.Label(c, "Info", "", 34, new Vector2(520, 130), new Vector2(0, -40), P["ink-soft"]);
         info.Wrap = true;
 
@@ -326,7 +328,7 @@ public static class MenuScene
         buy.Type = ImageType.Sliced;
         buy.RaycastTarget = true;
         ShellUi.Image(buy.RectTransform, "Video", MenuArt.VideoBadge, new Vector2(70, 70), new Vector2(-165, 0));
-        ShellUi.Label(buy.RectTransform, "Label", texts.GetLocalText("watch_video"), 40, new Vector2(330, 90), new Vector2(35, 0), P["ink"], bold: true);
+        TextFit.OneLine(ShellUi.Label(buy.RectTransform, "Label", texts.GetLocalText("watch_video"), 40, new Vector2(320, 90), new Vector2(40, 0), P["ink"], bold: true), 22);
         var buyButton = buy.Entity.AddComponent<Button>();
 
         var close = ShellUi.Image(c, "Close", MenuArt.Circle, new Vector2(80, 80), new Vector2(265, 295), P["coral"]);

@@ -34,6 +34,8 @@ public sealed class ScreenLobbyGames : ScreenGUI
         {
             var setting = menu.Config.GetCategory(typeCategories);
             titleText.Content = DLocalizationManager.Instance.GetLocalText(setting?.TitleKey ?? "category_" + typeCategories.ToString().ToLowerInvariant());
+            titleText.FontSize = 60;
+            TextFit.OneLine(titleText, 32);
         }
         if (emblemImage != null) emblemImage.Sprite = MenuArt.Emblem(typeCategories);
 

@@ -32,6 +32,11 @@ public class SoundBankTests
     {
         var missing = GameNames.Where(n => !AudioResources.Exists("sound/" + n)).ToArray();
         Assert.Empty(missing);
+        // Names for the same sound share one clip; the loops the game loops are made to loop.
+        Assert.Same(AudioResources.Load("sound/fx/soap_bubble_0"), AudioResources.Load("sound/fx/soap_bubble_01"));
+        foreach (var loop in new[] { "fx/UiLoading", "fx/Racing_engine", "fx/cat_purring", "fx/NatureForest", "fx/Volleyball_HipHop", "fx/Lizard", "fx/PaintBack" })
+            Assert.True(SoundBank.IsLoop(loop), loop);
+        Assert.All(SoundBank.AliasTable.Values, recipe => Assert.True(SoundBank.Exists(recipe), recipe));
         Assert.Null(AudioResources.Load("sound/fx/NoSuchSound"));
     }
 
@@ -66,9 +71,9 @@ public class SoundBankTests
             end, seam, typical, (head + 1e-9) / (tail + 1e-9), ms);
     }
 
-    private static readonly HashSet<string> Textures = new(SoundBank.AmbientNames.Except(new[] { "fx/Ambient_Chimes" }))
+    private static readonly HashSet<string> Textures = new(SoundBank.AmbientNames.Except(new[] { "ambience/chimes" }))
     {
-        "fx/NatureForest", "fx/Lizard", "fx/cat_purring", "fx/Racing_engine", "fx/Racing_Turbo",
+        "ambience/forest-rain", "loop/slime-squelch", "cat/purr-loop", "loop/engine-idle", "loop/turbo",
     };
 
     [Fact]
@@ -146,9 +151,9 @@ public class SoundBankTests
     [Fact]
     public void a_loop_is_made_in_the_background_and_becomes_ready()
     {
-        var clip = AudioResources.Load("sound/fx/Ambient_Wind")!;
+        var clip = AudioResources.Load("sound/ambience/wind")!;
         Assert.True(clip.WaitUntilReady(TimeSpan.FromSeconds(20)));
-        Assert.Same(clip, AudioResources.Load("sound/fx/Ambient_Wind"));
+        Assert.Same(clip, AudioResources.Load("sound/ambience/wind"));
         Assert.Equal(2, clip.Channels);
     }
 }

@@ -124,7 +124,7 @@ public class SoundTextureTests
 
     [Theory]
     [InlineData("fx/NatureForest")]
-    [InlineData("fx/Ambient_Rain")]
+    [InlineData("ambience/rain")]
     public void rain_like_ambience_is_a_steady_broad_hiss(string name)
     {
         var x = Mono(name);

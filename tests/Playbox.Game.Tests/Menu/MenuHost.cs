@@ -60,6 +60,8 @@ public sealed class MenuHost : IDisposable
         VSound.Reset();
         Loading.Reset();
         DeviceLanguage.ClearOverride();
+        // an ad left open mutes the process-wide volume
+        Engine.Audio.AudioListener.Volume = 1f;
     }
 
     /// <summary>Steps a frame, lets the ads provider's thread deliver, and steps again so its reports run.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.IO.Compression;
 
 namespace Playbox.Game.Tests.Shell;
@@ -6,34 +5,13 @@ namespace Playbox.Game.Tests.Shell;
 /// <summary>Runs the real app in a window under Xvfb and reads back its screenshot.</summary>
 internal static class AppWindow
 {
-    public static string? MissingReason()
-    {
-        foreach (var tool in new[] { "xvfb-run", "Xvfb" })
-            if (FindOnPath(tool) == null) return $"{tool} is not installed (Debian: xvfb xauth)";
-        return null;
-    }
+    public static string? MissingReason() => Window.AppUnderXvfb.MissingTool;
 
     /// <summary>Runs the app with <paramref name="args"/>; returns its exit code and everything it logged.</summary>
     public static (int Code, string Output) Run(params string[] args)
     {
-        string app = Path.Combine(AppContext.BaseDirectory, "Playbox.App.dll");
-        var info = new ProcessStartInfo("xvfb-run")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1280x24", "dotnet", app }) info.ArgumentList.Add(a);
-        foreach (var a in args) info.ArgumentList.Add(a);
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the app did not quit within 120 s");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        var result = Window.AppUnderXvfb.Run(args);
+        return (result.ExitCode, result.Output);
     }
 
     /// <summary>Decodes an 8-bit RGB or RGBA PNG into rows of RGBA bytes, top row first.</summary>
@@ -113,10 +91,6 @@ internal static class AppWindow
         int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
-
-    static string? FindOnPath(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Select(dir => Path.Combine(dir, tool)).FirstOrDefault(File.Exists);
 }
 
 /// <summary>A test that needs a display server; skipped with the reason when Xvfb is missing, except under

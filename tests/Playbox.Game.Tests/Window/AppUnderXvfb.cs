@@ -14,9 +14,28 @@ internal static class AppUnderXvfb
 
     public sealed record Result(int ExitCode, string Output, string? Screenshot);
 
-    public static Result Run(string dataDir, params string[] appArgs)
+    public static Result Run(string dataDir, params string[] appArgs) => Run(["--data-dir", dataDir, .. appArgs]);
+
+    /// <summary>Runs the app with exactly <paramref name="appArgs"/>. A virtual display that fails to come up (two
+    /// servers racing for one display number) is tried again, so only the app's own failures fail a test.</summary>
+    public static Result Run(string[] appArgs)
     {
         if (MissingTool is { } missing) throw new InvalidOperationException($"cannot run the window test: {missing}");
+        Result result = RunOnce(appArgs);
+        for (int attempt = 1; attempt < 3 && result.ExitCode != 0 && DisplayFailed(result.Output); attempt++)
+        {
+            Thread.Sleep(500 * attempt);
+            result = RunOnce(appArgs);
+        }
+        return result;
+    }
+
+    static bool DisplayFailed(string output) =>
+        output.Contains("Xvfb failed to start", StringComparison.Ordinal) ||
+        output.Contains("cannot open the X display", StringComparison.Ordinal);
+
+    static Result RunOnce(string[] appArgs)
+    {
         string app = Path.Combine(AppContext.BaseDirectory, "Playbox.App.dll");
         var start = new ProcessStartInfo("xvfb-run")
         {
@@ -24,7 +43,7 @@ internal static class AppUnderXvfb
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1280x24", "dotnet", app, "--data-dir", dataDir }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1280x24", "dotnet", app }) start.ArgumentList.Add(a);
         foreach (var a in appArgs) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

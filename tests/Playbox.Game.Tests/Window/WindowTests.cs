@@ -4,13 +4,25 @@ using Playbox.Engine.Raylib.Demo;
 
 namespace Playbox.Game.Tests.Window;
 
-public class WindowTests
+public sealed class WindowTests : IDisposable
 {
-    static string TempDir()
+    readonly List<string> dirs = new();
+
+    string TempDir()
     {
         string dir = Path.Combine(Path.GetTempPath(), "playbox-window-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
+        dirs.Add(dir);
         return dir;
+    }
+
+    public void Dispose()
+    {
+        foreach (var d in dirs)
+        {
+            try { Directory.Delete(d, recursive: true); }
+            catch (IOException) { }
+        }
     }
 
     static int Count(PngImage png, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
@@ -102,5 +114,6 @@ public class WindowTests
         Assert.Contains("could not write the screenshot", run.Output);
         Assert.DoesNotContain("screenshot written", run.Output);
         Assert.Contains("quit after 2 frames", run.Output);
+        Assert.NotEqual(0, run.ExitCode);
     }
 }

@@ -123,14 +123,8 @@ public sealed class GameManager : Component
         currentJob = JobController.Instance.CurrentJobMoney as JobMoneySpawn;
         if (currentJob == null)
         {
-            // started without the menu (from the command line): the catalogue's own rule for this scene
-            currentJob = GamesConfigLoader.Default.FindBySceneName(Scenes.ActiveSceneName)?.JobMoney?.Clone() as JobMoneySpawn;
-            if (currentJob == null)
-            {
-                Log.Warn("bouncy: no spawn earning rule for this scene; coins keep their default spacing and pay nothing");
-                return;
-            }
-            Log.Info("bouncy: no earning rule was handed over; using the catalogue's");
+            Log.Warn("bouncy: the earning rule handed over is not a spawn rule; coins keep their default spacing and pay nothing");
+            return;
         }
         _minDistanceBetweenCoins = currentJob.distance;
     }

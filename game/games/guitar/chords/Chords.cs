@@ -1,0 +1,143 @@
+using Playbox.Engine;
+using Playbox.Engine.Drawing;
+using Playbox.Engine.UI;
+using R3;
+
+namespace Guitar;
+
+/// <summary>
+/// The chord panel: a click on a chord button fingers that chord on the strings, a second click clears the choice.
+/// The six-string instruments share one panel and its current chord; the bass has its own.
+/// </summary>
+public sealed class Chords : Component
+{
+    public const string NONE = "none";
+    public const string LABEL_CHILD = "ChordText";
+
+    public Chord? chords;
+    public Entity? chord6Obj;
+    public Entity? chord4Obj;
+    public string c6 = NONE;
+    public string c4 = NONE;
+    public static Chords? Instance;
+    public MIDIPlayer? midiPlayer;
+    public Sprite? SelectChord;
+    public Sprite? UnselectChord;
+    public Button[] Chord6Buttons = [];
+    public Button[] Chord4Buttons = [];
+
+    IDisposable? bassWatch;
+    IDisposable? instrumentWatch;
+
+    public string chordCurrent
+    {
+        get => GameManager.isBassWorkaround ? c4 : c6;
+        set
+        {
+            if (GameManager.isBassWorkaround) c4 = value;
+            else c6 = value;
+        }
+    }
+
+    public Button[] chordButtons => GameManager.isBassWorkaround ? Chord4Buttons : Chord6Buttons;
+
+    public bool notBass => !GameManager.isBassWorkaround;
+
+    bool wired;
+
+    protected override void OnCreated() => Instance = this;
+
+    // Runs once, on the first activation: the scene wires the buttons after the component is added.
+    void Ubdate()
+    {
+        wired = true;
+        Instance = this;
+        ShowUnselected(chordButtons);
+        foreach (var b in Chord6Buttons) b.OnClick.AddListener(() => Choose(Chord6Buttons, b));
+        foreach (var b in Chord4Buttons) b.OnClick.AddListener(() => Choose(Chord4Buttons, b));
+        bassWatch = GameManager.guitar.Select(g => g == GameManager.Guitar.Bass).DistinctUntilChanged().Subscribe(ShowPanel);
+    }
+
+    protected override void OnDestroyed()
+    {
+        bassWatch?.Dispose();
+        instrumentWatch?.Dispose();
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void OnActivated()
+    {
+        if (!wired) Ubdate();
+        ShowUnselected(chordButtons);
+        c6 = c4 = NONE;
+        Strings.instance?.Unlit();
+        instrumentWatch = GameManager.guitar.Subscribe(_ =>
+        {
+            ShowPanel(GameManager.isBassWorkaround);
+            SetChord(chordCurrent);
+        });
+    }
+
+    protected override void OnDeactivated()
+    {
+        instrumentWatch?.Dispose();
+        instrumentWatch = null;
+        (midiPlayer ?? MIDIPlayer.instance)?.FadeAll();
+    }
+
+    void ShowPanel(bool bass)
+    {
+        chord4Obj?.SetActive(bass);
+        chord6Obj?.SetActive(!bass);
+    }
+
+    void ShowUnselected(Button[] buttons)
+    {
+        foreach (var b in buttons)
+            if (b.TargetGraphic is Image image) image.Sprite = UnselectChord;
+    }
+
+    /// <summary>The chord name a button stands for: its label in lower case.</summary>
+    public static string NameOf(Button b)
+    {
+        var label = b.Transform.Find(LABEL_CHILD)?.Entity.GetComponent<Text>();
+        return (label?.Content ?? "").Trim().ToLowerInvariant();
+    }
+
+    void Choose(Button[] panel, Button b)
+    {
+        ShowUnselected(panel);
+        string name = NameOf(b);
+        string choice;
+        if (name == chordCurrent)
+        {
+            choice = NONE;
+        }
+        else
+        {
+            if (b.TargetGraphic is Image image) image.Sprite = SelectChord;
+            choice = name;
+        }
+        SetChord(choice);
+    }
+
+    public void SetChord(string name)
+    {
+        chordCurrent = name;
+        if (chords == null) return;
+        var frets = chords.chords.Where(c => c.name == name).SelectMany(c => c.frets);
+        var strings = Strings.Current;
+        bool any = false;
+        foreach (var (s, pos) in strings.Zip(frets))
+        {
+            GStrings.Extensions.SetChord(s, pos);
+            any = true;
+        }
+        if (!any) return;
+        foreach (var s in strings)
+            if (s.note != null) s.Backlit();
+            else s.Unlit();
+        // made ahead, so that the first strum finds the notes ready
+        GameManager.instance?.CurrentBank?.PrepareInBackground(strings.Where(s => s.note != null).Select(s => s.note!.Value));
+    }
+}

@@ -1,0 +1,113 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using GStrings;
+using Midi;
+using Playbox.Engine;
+using Playbox.Engine.Audio;
+
+namespace Guitar;
+
+/// <summary>
+/// The note bank of one instrument: one clip per MIDI note, named by the note number, turned into interleaved
+/// stereo at the output's rate the first time a note is needed and kept for the scene's life.
+/// </summary>
+public sealed class Sound : Component, IMIDI2AudioSource
+{
+    /// <summary>The instrument's clips, one per note. A bank made by <see cref="ForKind"/> fills this from the
+    /// synthesised notes as they are first needed.</summary>
+    public List<AudioClip> clips = new();
+
+    /// <summary>The instrument kind (<see cref="GameManager.Guitar"/>).</summary>
+    public int guitar;
+
+    /// <summary>The notes made so far, as interleaved stereo; safe to read from the audio thread.</summary>
+    public ConcurrentDictionary<byte, float[]> samples = new();
+
+    /// <summary>The synthesised bank this bank's clips come from; null for a bank of given clips only.</summary>
+    public GuitarKind? kind;
+
+    /// <summary>The rate the samples are made for; 0 takes the running output's.</summary>
+    public int outputRate;
+
+    // Notes made ahead on a worker (synthesis takes some 20 ms a note), taken into samples on first use.
+    readonly ConcurrentDictionary<byte, float[]> prepared = new();
+    readonly HashSet<byte> requested = new();
+
+    public byte lower => clips.Count == 0 ? (kind != null ? (byte)SoundBank.LowestGuitarNote : (byte)0) : (byte)clips.Min(NoteOf);
+
+    public byte upper => clips.Count == 0 ? (kind != null ? (byte)SoundBank.HighestGuitarNote : (byte)0) : (byte)clips.Max(NoteOf);
+
+    public int Strings(byte note) => Extensions.GetStringIdx(note);
+
+    public float[]? GetSamples(byte note)
+    {
+        if (samples.TryGetValue(note, out var s)) return s;
+        return LoadSample(note) ? samples[note] : null;
+    }
+
+    public bool GetSamplesAudioThread(byte note, out float[]? result)
+    {
+        bool found = samples.TryGetValue(note, out var s);
+        result = s;
+        return found;
+    }
+
+    public void LoadTrackSamples(IEnumerable<byte> notes)
+    {
+        foreach (var note in notes.Distinct())
+            if (!samples.ContainsKey(note)) LoadSample(note);
+    }
+
+    public bool LoadSample(byte note)
+    {
+        if (prepared.TryRemove(note, out var ready))
+        {
+            samples[note] = ready;
+            return true;
+        }
+        string name = note.ToString(CultureInfo.InvariantCulture);
+        var clip = clips.FirstOrDefault(c => c.Name == name) ?? MakeClip(note);
+        if (clip == null) return false;
+        var stereo = Extension.GetSamplesInStereo(clip);
+        if (stereo == null) return false;
+        int rate = outputRate > 0 ? outputRate : AudioSystem.OutputSampleRate;
+        samples[note] = Extension.Resample(stereo, clip.SampleRate, rate);
+        return true;
+    }
+
+    /// <summary>Makes the notes' clips and their stereo samples on a worker, so that the first strum of a chord
+    /// finds them ready instead of waiting for their synthesis.</summary>
+    public void PrepareInBackground(IEnumerable<byte> notes)
+    {
+        if (kind == null) return;
+        var k = kind.Value;
+        int rate = outputRate > 0 ? outputRate : AudioSystem.OutputSampleRate;
+        var list = notes.Where(n => n >= SoundBank.LowestGuitarNote && n <= SoundBank.HighestGuitarNote && !samples.ContainsKey(n) && requested.Add(n)).ToArray();
+        if (list.Length == 0) return;
+        ThreadPool.UnsafeQueueUserWorkItem<object?>(_ =>
+        {
+            try
+            {
+                foreach (var n in list)
+                {
+                    var stereo = Extension.GetSamplesInStereo(SoundBank.GuitarNote(k, n));
+                    if (stereo != null) prepared.TryAdd(n, Extension.Resample(stereo, SoundBank.SampleRate, rate));
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error(e, $"Guitar: the {k} notes could not be made ahead");
+            }
+        }, null, false);
+    }
+
+    AudioClip? MakeClip(byte note)
+    {
+        if (kind == null || note < SoundBank.LowestGuitarNote || note > SoundBank.HighestGuitarNote) return null;
+        var clip = SoundBank.GuitarNote(kind.Value, note);
+        clips.Add(clip);
+        return clip;
+    }
+
+    static int NoteOf(AudioClip clip) => int.TryParse(clip.Name, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 0;
+}

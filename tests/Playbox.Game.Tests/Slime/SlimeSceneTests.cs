@@ -1,0 +1,70 @@
+using System.Numerics;
+using Playbox.Engine;
+using Playbox.Game.Services;
+using Playbox.Game.Shell;
+using SlimeToy;
+
+namespace Playbox.Game.Tests.SlimeTests;
+
+public sealed class SlimeSceneTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+
+    public SlimeSceneTests()
+    {
+        Prefs.Use(PrefsStore.InMemory());
+        StaticData.Reset();
+        VSound.Reset();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        StaticData.Reset();
+        VSound.Reset();
+    }
+
+    [Fact]
+    public void the_scene_slab_is_fine_enough_dents_where_the_finger_is_and_pays_with_a_floating_label()
+    {
+        host.LoadScene(_ =>
+        {
+            JobController.Instance.SetJob(new JobMoneyTime { Timer = 1f, AddMoneyMin = 5 });
+            SlimeScene.Build(Scenes.Active);
+        }, SlimeScene.SCENE_NAME);
+        host.Step();
+        var slime = host.Find<GameSlime>()!;
+        Assert.True(slime.mesh!.VertexCount >= 10_000);
+
+        // A finger a little above and right of the middle of the screen, held for just over the timer.
+        var screen = new Vector2(host.ScreenSize.X * 0.6f, host.ScreenSize.Y * 0.6f);
+        host.TouchDown(0, screen);
+        host.Step(62);
+        var contact = slime.rayPoints[0].rayPoint;
+        Assert.True(contact.X > 1f && contact.Y > 1f, $"contact {contact}");
+        int deepest = Array.IndexOf(slime.mesh.Vertices, slime.mesh.Vertices.MaxBy(v => v.Z));
+        var dent = slime.mesh.Vertices[deepest];
+        Assert.True(Vector2.Distance(new Vector2(dent.X, dent.Y), new Vector2(contact.X, contact.Y)) < slime.radiusDeformate);
+
+        Assert.Equal(5, StaticData.Money);
+        var labels = host.FindAll<PanelInfoMoney>().Where(l => l != slime.panelAddMoney!.panelInfo).ToList();
+        Assert.Equal("+5", Assert.Single(labels).coinText!.Content);
+        host.Step(5);
+    }
+
+    [Fact]
+    public void started_without_a_job_the_scene_takes_the_catalogue_rule_and_says_so()
+    {
+        host.LoadScene(_ =>
+        {
+            JobController.Instance.SetJob(null);
+            SlimeScene.Build(Scenes.Active);
+        }, SlimeScene.SCENE_NAME);
+        host.Step();
+        var slime = host.Find<GameSlime>()!;
+        Assert.NotNull(slime.currentJob);
+        Assert.Equal(4f, slime.currentJob!.Timer);
+        Assert.Equal(5, slime.currentJob.AddMoneyMin);
+        Assert.True(host.LogContains("slime: no timed job was handed over"));
+    }
+}
