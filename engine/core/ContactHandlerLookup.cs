@@ -1,6 +1,6 @@
-namespace Playbox.Engine.Physics2D;
+namespace Playbox.Engine;
 
-/// <summary>Finds the components of an entity that implement a contact interface.</summary>
+/// <summary>Finds the components of an entity that implement a contact interface (shared by 2D and 3D physics).</summary>
 internal static class ContactHandlerLookup
 {
     public static void Collect<T>(Entity entity, List<T> into) where T : class
@@ -11,4 +11,8 @@ internal static class ContactHandlerLookup
         for (int i = into.Count - 1; i >= start; i--)
             if (into.IndexOf(into[i]) < i) into.RemoveAt(i);
     }
+
+    /// <summary>Whether a collected handler should still hear contacts: its component is enabled, active and not destroyed.</summary>
+    public static bool IsLive(object handler) =>
+        handler is Component c && c.IsActiveAndEnabled && !c.Entity.IsDestroyed;
 }

@@ -678,7 +678,7 @@ internal sealed class Physics2DSystem : EngineSystem
             for (int i = 0; i < handlers.Count; i++)
             {
                 var h = handlers[i];
-                if (!Alive(h)) continue;
+                if (!ContactHandlerLookup.IsLive(h)) continue;
                 try
                 {
                     if (e.Phase == ContactPhase.Enter) h.OnTriggerEnter2D(other);
@@ -697,7 +697,7 @@ internal sealed class Physics2DSystem : EngineSystem
             for (int i = 0; i < handlers.Count; i++)
             {
                 var h = handlers[i];
-                if (!Alive(h)) continue;
+                if (!ContactHandlerLookup.IsLive(h)) continue;
                 var normal = selfIsB ? e.Normal : -e.Normal;
                 var rel = selfIsB ? -e.RelativeVelocity : e.RelativeVelocity;
                 _collision.Set(self, other, rel, e.Phase == ContactPhase.Exit ? 0 : e.PointCount, normal, e.P0, e.P1);
@@ -718,9 +718,6 @@ internal sealed class Physics2DSystem : EngineSystem
             }
         }
     }
-
-    static bool Alive(object handler) =>
-        handler is Component c && c.IsActiveAndEnabled && !c.Entity.IsDestroyed;
 
     void RefreshHandlers(Collider2DState s)
     {

@@ -44,7 +44,6 @@ internal sealed class Physics3DSystem : EngineSystem
     bool _attachDirty;
     bool _structureDirty;
     bool _layerMatrixCustom;
-    float _lastDt = 0.02f;
 
     readonly DynamicTree.RayCastFilterPre _rayPre;
     readonly DynamicTree.RayCastFilterPost _rayPost;
@@ -636,7 +635,6 @@ internal sealed class Physics3DSystem : EngineSystem
                 nb.SetActivationState(true);
             }
         }
-        _lastDt = dt;
         _triggerHits.Clear();
 
         bool multi = AllowMultiThreading && World.RawData.ActiveRigidBodies.Length >= MultiThreadBodies;
@@ -887,7 +885,7 @@ internal sealed class Physics3DSystem : EngineSystem
             for (int i = 0; i < handlers.Count; i++)
             {
                 var h = handlers[i];
-                if (!Alive(h)) continue;
+                if (!ContactHandlerLookup.IsLive(h)) continue;
                 try
                 {
                     if (e.Phase == ContactPhase3D.Enter) h.OnTriggerEnter3D(other);
@@ -914,7 +912,7 @@ internal sealed class Physics3DSystem : EngineSystem
         for (int i = 0; i < collisionHandlers.Count; i++)
         {
             var h = collisionHandlers[i];
-            if (!Alive(h)) continue;
+            if (!ContactHandlerLookup.IsLive(h)) continue;
             _collision.Set(self, other, rel, CollectionsMarshal.AsSpan(_points));
             try
             {
@@ -933,20 +931,17 @@ internal sealed class Physics3DSystem : EngineSystem
         }
     }
 
-    static bool Alive(object handler) =>
-        handler is Component c && c.IsActiveAndEnabled && !c.Entity.IsDestroyed;
-
     void RefreshHandlers(Collider3DState s)
     {
         s.CollisionHandlers.Clear();
         s.TriggerHandlers.Clear();
         var entity = s.Owner.Entity;
-        Physics2D.ContactHandlerLookup.Collect(entity, s.CollisionHandlers);
-        Physics2D.ContactHandlerLookup.Collect(entity, s.TriggerHandlers);
+        ContactHandlerLookup.Collect(entity, s.CollisionHandlers);
+        ContactHandlerLookup.Collect(entity, s.TriggerHandlers);
         if (s.Attached is { } b && b.Entity != entity)
         {
-            Physics2D.ContactHandlerLookup.Collect(b.Entity, s.CollisionHandlers);
-            Physics2D.ContactHandlerLookup.Collect(b.Entity, s.TriggerHandlers);
+            ContactHandlerLookup.Collect(b.Entity, s.CollisionHandlers);
+            ContactHandlerLookup.Collect(b.Entity, s.TriggerHandlers);
         }
     }
 
