@@ -12,6 +12,19 @@ internal static class ContactHandlerLookup
             if (into.IndexOf(into[i]) < i) into.RemoveAt(i);
     }
 
+    /// <summary>Refills a collider's handler lists from its own entity and from its body's entity when that is another one.</summary>
+    public static void Refill<TCollision, TTrigger>(Entity collider, Entity? body, List<TCollision> collisions, List<TTrigger> triggers)
+        where TCollision : class where TTrigger : class
+    {
+        collisions.Clear();
+        triggers.Clear();
+        Collect(collider, collisions);
+        Collect(collider, triggers);
+        if (body == null || body == collider) return;
+        Collect(body, collisions);
+        Collect(body, triggers);
+    }
+
     /// <summary>Whether a collected handler should still hear contacts: its component is enabled, active and not destroyed.</summary>
     public static bool IsLive(object handler) =>
         handler is Component c && c.IsActiveAndEnabled && !c.Entity.IsDestroyed;

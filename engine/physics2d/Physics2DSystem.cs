@@ -719,19 +719,8 @@ internal sealed class Physics2DSystem : EngineSystem
         }
     }
 
-    void RefreshHandlers(Collider2DState s)
-    {
-        s.CollisionHandlers.Clear();
-        s.TriggerHandlers.Clear();
-        var entity = s.Owner.Entity;
-        ContactHandlerLookup.Collect(entity, s.CollisionHandlers);
-        ContactHandlerLookup.Collect(entity, s.TriggerHandlers);
-        if (s.Attached is { } b && b.Entity != entity)
-        {
-            ContactHandlerLookup.Collect(b.Entity, s.CollisionHandlers);
-            ContactHandlerLookup.Collect(b.Entity, s.TriggerHandlers);
-        }
-    }
+    static void RefreshHandlers(Collider2DState s) =>
+        ContactHandlerLookup.Refill(s.Owner.Entity, s.Attached?.Entity, s.CollisionHandlers, s.TriggerHandlers);
 
     // ---------------------------------------------------------------- queries
 

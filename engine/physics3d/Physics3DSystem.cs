@@ -931,19 +931,8 @@ internal sealed class Physics3DSystem : EngineSystem
         }
     }
 
-    void RefreshHandlers(Collider3DState s)
-    {
-        s.CollisionHandlers.Clear();
-        s.TriggerHandlers.Clear();
-        var entity = s.Owner.Entity;
-        ContactHandlerLookup.Collect(entity, s.CollisionHandlers);
-        ContactHandlerLookup.Collect(entity, s.TriggerHandlers);
-        if (s.Attached is { } b && b.Entity != entity)
-        {
-            ContactHandlerLookup.Collect(b.Entity, s.CollisionHandlers);
-            ContactHandlerLookup.Collect(b.Entity, s.TriggerHandlers);
-        }
-    }
+    static void RefreshHandlers(Collider3DState s) =>
+        ContactHandlerLookup.Refill(s.Owner.Entity, s.Attached?.Entity, s.CollisionHandlers, s.TriggerHandlers);
 
     // ---------------------------------------------------------------- queries
 
