@@ -126,7 +126,7 @@ public class ReactiveTests : HostTest
         })).ToArray();
         // The engine keeps ticking while the workers subscribe.
         while (!workers.All(w => w.IsCompleted)) Host.Step();
-        Task.WaitAll(workers);
+        foreach (var w in workers) Assert.True(w.IsCompletedSuccessfully, w.Exception?.ToString());
         Host.Step(3);
         Assert.Equal((Threads * PerThread, Threads * PerThread), (timersFired, framesSeen));
         foreach (var d in subs) d.Dispose();
