@@ -108,8 +108,8 @@ public sealed class PointerSystem : EngineSystem
         t.PressPosition = pos;
         t.LastPosition = pos;
         t.PressHit = e;
-        t.PressTarget = Resolve<IPointerPressHandler>(e) ?? Resolve<IPointerClickHandler>(e) ?? e;
         t.ClickTarget = Resolve<IPointerClickHandler>(e);
+        t.PressTarget = Resolve<IPointerPressHandler>(e) ?? t.ClickTarget ?? e;
         t.DragTarget = Resolve<IDragStartHandler>(e) ?? Resolve<IDragHandler>(e) ?? Resolve<IDragEndHandler>(e);
         t.Hovered = e;
         var ev = Event(ref t, pos, Vector2.Zero, hit);
