@@ -1027,14 +1027,21 @@ internal sealed class Physics3DSystem : EngineSystem
         return new RaycastHit3D(c, ToN(point), n, lambda);
     }
 
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit3D hit)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit3D hit) =>
+        Raycast(null, origin, direction, maxDistance, layerMask, out hit);
+
+    public bool RaycastCollider(Collider3D only, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit3D hit) =>
+        Raycast(only, origin, direction, maxDistance, ~0, out hit);
+
+    /// <summary>The nearest hit; with <paramref name="only"/> set, of that collider alone (mask and triggers aside).</summary>
+    bool Raycast(Collider3D? only, Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit3D hit)
     {
         Flush();
         hit = default;
         float len = direction.Length();
         if (len < 1e-9f || !(maxDistance > 0)) return false;
         _queryMask = layerMask;
-        _onlyCollider = null;
+        _onlyCollider = only;
         _rayOrigin = ToJ(origin);
         _rayDirection = ToJ(direction / len);
         _rayMax = maxDistance;
@@ -1051,22 +1058,10 @@ internal sealed class Physics3DSystem : EngineSystem
             normal = _triangleNormal;
         }
         _triangleCollider = null;
+        _onlyCollider = null;
         if (c is null) return false;
         hit = MakeHit(c, lambda, normal);
         return true;
-    }
-
-    public bool RaycastCollider(Collider3D only, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit3D hit)
-    {
-        _onlyCollider = only;
-        try
-        {
-            return Raycast(origin, direction, maxDistance, ~0, out hit);
-        }
-        finally
-        {
-            _onlyCollider = null;
-        }
     }
 
     public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, List<RaycastHit3D> results)
