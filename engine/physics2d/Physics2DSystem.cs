@@ -738,7 +738,6 @@ internal sealed class Physics2DSystem : EngineSystem
     {
         Flush();
         hit = default;
-        _queryMask = layerMask;
         // A ray that starts inside a collider hits it at once, and a ray without direction only tests its origin.
         var inside = FirstAt(origin, layerMask);
         if (inside is not null)
