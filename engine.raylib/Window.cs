@@ -31,9 +31,10 @@ internal static class Window
 
     public static bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
 
-    /// <summary>F11 toggles fullscreen at the monitor's size and back to the windowed size it had.</summary>
+    // The windowed size to return to when fullscreen ends.
     static int restoreWidth, restoreHeight;
 
+    /// <summary>F11 toggles fullscreen at the monitor's size and back to the windowed size it had.</summary>
     public static void HandleFullscreenKey()
     {
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();

@@ -14,8 +14,8 @@ public static class GameSetup
         SlimeToy.SlimeScene.Register();
         TicTocPoe.TicTacToeScene.Register();
         SnakeGame.SnakeScene.Register();
-        Bouncy.BouncyScene.Register();
         Guitar.GuitarScene.Register();
+        Bouncy.BouncyScene.Register();
     }
 
     /// <summary>Opens the first scene of a run: <paramref name="sceneName"/> when given, else the first of the build order.</summary>

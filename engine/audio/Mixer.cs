@@ -323,7 +323,7 @@ public sealed class Mixer
                     break;
                 case MixerCommandKind.Stop:
                     if (v.State is VoiceState.Playing or VoiceState.FadingToPause) BeginFade(ref v, VoiceState.FadingToStop);
-                    else if (v.State == VoiceState.Paused) Deactivate(c.Voice, ref v);
+                    else if (v.State == VoiceState.Paused) Deactivate(ref v);
                     break;
                 case MixerCommandKind.Pause:
                     if (v.State == VoiceState.Playing)
@@ -357,7 +357,7 @@ public sealed class Mixer
                     }
                     break;
                 case MixerCommandKind.Release:
-                    Deactivate(c.Voice, ref v);
+                    Deactivate(ref v);
                     break;
                 case MixerCommandKind.StopAll:
                     for (int i = 0; i < _activeCount; i++)
@@ -411,7 +411,7 @@ public sealed class Mixer
         _active[_activeCount++] = id;
     }
 
-    private void Deactivate(int id, ref AudioVoice v)
+    private static void Deactivate(ref AudioVoice v)
     {
         v.State = VoiceState.Idle;
         v.Clip = null;

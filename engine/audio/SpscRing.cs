@@ -19,10 +19,6 @@ internal sealed class SpscRing<T> where T : struct
         _mask = capacityPowerOfTwo - 1;
     }
 
-    public int Capacity => _items.Length;
-
-    public int Count => Volatile.Read(ref _tail) - Volatile.Read(ref _head);
-
     /// <summary>Producer side. False when full.</summary>
     public bool TryEnqueue(in T item)
     {

@@ -47,14 +47,11 @@ public sealed class Camera : Component
     {
         get
         {
+            // Indexed, not foreach: enumerating the interface boxes its enumerator, and this runs on every pointer move.
             var cams = Runtime.Current.GetSystem<CameraRegistry>().Active;
-            Camera? first = null;
-            foreach (var c in cams)
-            {
-                if (c.Entity.Tag == "MainCamera") return c;
-                first ??= c;
-            }
-            return first;
+            for (int i = 0; i < cams.Count; i++)
+                if (cams[i].Entity.Tag == "MainCamera") return cams[i];
+            return cams.Count > 0 ? cams[0] : null;
         }
     }
 

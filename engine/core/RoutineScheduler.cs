@@ -114,7 +114,7 @@ internal sealed class RoutineScheduler
                 if (r.stack.Count == 0)
                 {
                     r.Finish();
-                        return;
+                    return;
                 }
                 continue;
             }

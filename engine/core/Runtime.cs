@@ -218,23 +218,15 @@ public sealed class Runtime : IDisposable
     void RunStarts()
     {
         int n = pendingStart.Count;
-        int w = 0;
         for (int i = 0; i < n; i++)
         {
             var c = pendingStart[i];
-            if (c.IsDestroyed || c.started) { c.startQueued = false; continue; }
-            if (c.active && !IsGoing(c))
-            {
-                c.startQueued = false;
-                c.CallStarted();
-            }
-            else
-            {
-                // Deactivated before its start: it starts when it becomes active again.
-                c.startQueued = false;
-            }
+            c.startQueued = false;
+            // One deactivated before its start is queued again when it becomes active.
+            if (!c.IsDestroyed && !c.started && c.active && !IsGoing(c)) c.CallStarted();
         }
         // Components queued by OnStarted itself start next frame.
+        int w = 0;
         for (int i = n; i < pendingStart.Count; i++) pendingStart[w++] = pendingStart[i];
         pendingStart.RemoveRange(w, pendingStart.Count - w);
     }

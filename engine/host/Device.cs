@@ -40,14 +40,19 @@ public static class Device
     /// <summary>Raised once when the app is about to quit, before the running engine is torn down.</summary>
     public static event Action? Quitting;
 
-    public static void RaiseFocusChanged(bool focused) => Raise(() => FocusChanged?.Invoke(focused), "FocusChanged");
+    public static void RaiseFocusChanged(bool focused) => Raise(FocusChanged, h => h(focused), "FocusChanged");
 
-    public static void RaiseQuitting() => Raise(() => Quitting?.Invoke(), "Quitting");
+    public static void RaiseQuitting() => Raise(Quitting, static h => h(), "Quitting");
 
-    static void Raise(Action raise, string name)
+    // Each listener on its own, so one that fails does not keep the rest (saving, pausing the sound) from hearing.
+    static void Raise<T>(T? listeners, Action<T> call, string name) where T : Delegate
     {
-        try { raise(); }
-        catch (Exception e) { Log.Error(e, $"a Device.{name} listener failed"); }
+        if (listeners == null) return;
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try { call((T)listener); }
+            catch (Exception e) { Log.Error(e, $"a Device.{name} listener failed"); }
+        }
     }
 
     /// <summary>Opens a web address in the user's browser through the host's opener. Only absolute http and https

@@ -141,21 +141,21 @@ internal sealed class InputState
                     if (touches[i].FingerId == old.FingerId && touches[i].Phase != TouchPhase.Ended) { still = true; break; }
                 if (!still) touches[count++] = new Touch(old.FingerId, old.Position, Vector2.Zero, TouchPhase.Ended);
             }
+            bool anyHeld = false;
             for (int i = 0; i < count; i++)
             {
                 var t = touches[i];
+                bool held = t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
+                anyHeld |= held;
                 pointers[PointerCount++] = new Pointer
                 {
                     Id = t.FingerId,
                     Position = t.Position,
-                    Held = t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled),
+                    Held = held,
                     Pressed = t.Phase == TouchPhase.Began,
-                    Released = t.Phase is TouchPhase.Ended or TouchPhase.Canceled,
+                    Released = !held,
                 };
             }
-            bool anyHeld = false;
-            for (int i = 0; i < count; i++)
-                if (touches[i].Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) { anyHeld = true; break; }
             if (count > 0) PointerPosition = touches[0].Position;
             else if (HasMouse) PointerPosition = src.MousePosition;
             PointerPressed = anyHeld && !previousHeld;

@@ -72,7 +72,7 @@ public sealed class PointerSystem : EngineSystem
         {
             ref readonly var p = ref input.GetPointer(i);
             ref var t = ref TrackOf(p.Id);
-            if (p.Pressed) Press(ref t, p.Id, p.Position);
+            if (p.Pressed) Press(ref t, p.Position);
             else if (p.Held && t.Down) Move(ref t, p.Position);
             if (p.Released && t.Down)
             {
@@ -97,7 +97,7 @@ public sealed class PointerSystem : EngineSystem
         return ref tracks[^1];
     }
 
-    void Press(ref Track t, int id, Vector2 pos)
+    void Press(ref Track t, Vector2 pos)
     {
         if (t.Down) Release(ref t, t.LastPosition);
         Raycast(pos, out var hit);
@@ -108,8 +108,8 @@ public sealed class PointerSystem : EngineSystem
         t.PressPosition = pos;
         t.LastPosition = pos;
         t.PressHit = e;
-        t.PressTarget = Resolve<IPointerPressHandler>(e) ?? Resolve<IPointerClickHandler>(e) ?? e;
         t.ClickTarget = Resolve<IPointerClickHandler>(e);
+        t.PressTarget = Resolve<IPointerPressHandler>(e) ?? t.ClickTarget ?? e;
         t.DragTarget = Resolve<IDragStartHandler>(e) ?? Resolve<IDragHandler>(e) ?? Resolve<IDragEndHandler>(e);
         t.Hovered = e;
         var ev = Event(ref t, pos, Vector2.Zero, hit);

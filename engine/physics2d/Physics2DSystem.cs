@@ -678,7 +678,7 @@ internal sealed class Physics2DSystem : EngineSystem
             for (int i = 0; i < handlers.Count; i++)
             {
                 var h = handlers[i];
-                if (!Alive(h)) continue;
+                if (!ContactHandlerLookup.IsLive(h)) continue;
                 try
                 {
                     if (e.Phase == ContactPhase.Enter) h.OnTriggerEnter2D(other);
@@ -697,7 +697,7 @@ internal sealed class Physics2DSystem : EngineSystem
             for (int i = 0; i < handlers.Count; i++)
             {
                 var h = handlers[i];
-                if (!Alive(h)) continue;
+                if (!ContactHandlerLookup.IsLive(h)) continue;
                 var normal = selfIsB ? e.Normal : -e.Normal;
                 var rel = selfIsB ? -e.RelativeVelocity : e.RelativeVelocity;
                 _collision.Set(self, other, rel, e.Phase == ContactPhase.Exit ? 0 : e.PointCount, normal, e.P0, e.P1);
@@ -719,22 +719,8 @@ internal sealed class Physics2DSystem : EngineSystem
         }
     }
 
-    static bool Alive(object handler) =>
-        handler is Component c && c.IsActiveAndEnabled && !c.Entity.IsDestroyed;
-
-    void RefreshHandlers(Collider2DState s)
-    {
-        s.CollisionHandlers.Clear();
-        s.TriggerHandlers.Clear();
-        var entity = s.Owner.Entity;
-        ContactHandlerLookup.Collect(entity, s.CollisionHandlers);
-        ContactHandlerLookup.Collect(entity, s.TriggerHandlers);
-        if (s.Attached is { } b && b.Entity != entity)
-        {
-            ContactHandlerLookup.Collect(b.Entity, s.CollisionHandlers);
-            ContactHandlerLookup.Collect(b.Entity, s.TriggerHandlers);
-        }
-    }
+    static void RefreshHandlers(Collider2DState s) =>
+        ContactHandlerLookup.Refill(s.Owner.Entity, s.Attached?.Entity, s.CollisionHandlers, s.TriggerHandlers);
 
     // ---------------------------------------------------------------- queries
 
@@ -752,7 +738,6 @@ internal sealed class Physics2DSystem : EngineSystem
     {
         Flush();
         hit = default;
-        _queryMask = layerMask;
         // A ray that starts inside a collider hits it at once, and a ray without direction only tests its origin.
         var inside = FirstAt(origin, layerMask);
         if (inside is not null)

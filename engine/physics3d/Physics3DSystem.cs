@@ -44,7 +44,6 @@ internal sealed class Physics3DSystem : EngineSystem
     bool _attachDirty;
     bool _structureDirty;
     bool _layerMatrixCustom;
-    float _lastDt = 0.02f;
 
     readonly DynamicTree.RayCastFilterPre _rayPre;
     readonly DynamicTree.RayCastFilterPost _rayPost;
@@ -636,7 +635,6 @@ internal sealed class Physics3DSystem : EngineSystem
                 nb.SetActivationState(true);
             }
         }
-        _lastDt = dt;
         _triggerHits.Clear();
 
         bool multi = AllowMultiThreading && World.RawData.ActiveRigidBodies.Length >= MultiThreadBodies;
@@ -887,7 +885,7 @@ internal sealed class Physics3DSystem : EngineSystem
             for (int i = 0; i < handlers.Count; i++)
             {
                 var h = handlers[i];
-                if (!Alive(h)) continue;
+                if (!ContactHandlerLookup.IsLive(h)) continue;
                 try
                 {
                     if (e.Phase == ContactPhase3D.Enter) h.OnTriggerEnter3D(other);
@@ -914,7 +912,7 @@ internal sealed class Physics3DSystem : EngineSystem
         for (int i = 0; i < collisionHandlers.Count; i++)
         {
             var h = collisionHandlers[i];
-            if (!Alive(h)) continue;
+            if (!ContactHandlerLookup.IsLive(h)) continue;
             _collision.Set(self, other, rel, CollectionsMarshal.AsSpan(_points));
             try
             {
@@ -933,22 +931,8 @@ internal sealed class Physics3DSystem : EngineSystem
         }
     }
 
-    static bool Alive(object handler) =>
-        handler is Component c && c.IsActiveAndEnabled && !c.Entity.IsDestroyed;
-
-    void RefreshHandlers(Collider3DState s)
-    {
-        s.CollisionHandlers.Clear();
-        s.TriggerHandlers.Clear();
-        var entity = s.Owner.Entity;
-        Physics2D.ContactHandlerLookup.Collect(entity, s.CollisionHandlers);
-        Physics2D.ContactHandlerLookup.Collect(entity, s.TriggerHandlers);
-        if (s.Attached is { } b && b.Entity != entity)
-        {
-            Physics2D.ContactHandlerLookup.Collect(b.Entity, s.CollisionHandlers);
-            Physics2D.ContactHandlerLookup.Collect(b.Entity, s.TriggerHandlers);
-        }
-    }
+    static void RefreshHandlers(Collider3DState s) =>
+        ContactHandlerLookup.Refill(s.Owner.Entity, s.Attached?.Entity, s.CollisionHandlers, s.TriggerHandlers);
 
     // ---------------------------------------------------------------- queries
 
@@ -1043,14 +1027,21 @@ internal sealed class Physics3DSystem : EngineSystem
         return new RaycastHit3D(c, ToN(point), n, lambda);
     }
 
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit3D hit)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit3D hit) =>
+        Raycast(null, origin, direction, maxDistance, layerMask, out hit);
+
+    public bool RaycastCollider(Collider3D only, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit3D hit) =>
+        Raycast(only, origin, direction, maxDistance, ~0, out hit);
+
+    /// <summary>The nearest hit; with <paramref name="only"/> set, of that collider alone (mask and triggers aside).</summary>
+    bool Raycast(Collider3D? only, Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit3D hit)
     {
         Flush();
         hit = default;
         float len = direction.Length();
         if (len < 1e-9f || !(maxDistance > 0)) return false;
         _queryMask = layerMask;
-        _onlyCollider = null;
+        _onlyCollider = only;
         _rayOrigin = ToJ(origin);
         _rayDirection = ToJ(direction / len);
         _rayMax = maxDistance;
@@ -1067,22 +1058,10 @@ internal sealed class Physics3DSystem : EngineSystem
             normal = _triangleNormal;
         }
         _triangleCollider = null;
+        _onlyCollider = null;
         if (c is null) return false;
         hit = MakeHit(c, lambda, normal);
         return true;
-    }
-
-    public bool RaycastCollider(Collider3D only, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit3D hit)
-    {
-        _onlyCollider = only;
-        try
-        {
-            return Raycast(origin, direction, maxDistance, ~0, out hit);
-        }
-        finally
-        {
-            _onlyCollider = null;
-        }
     }
 
     public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, List<RaycastHit3D> results)

@@ -2,25 +2,44 @@ using R3;
 
 namespace Playbox.Engine;
 
-/// <summary>R3's frame provider on the engine loop: work items run once per frame in the reactive phase (step 9).</summary>
+/// <summary>
+/// R3's frame provider on the engine loop: work items run once per frame in the reactive phase (step 9). Items may be
+/// registered from any thread (a stream fed by a worker); they join at the start of the next tick.
+/// </summary>
 public sealed class EngineFrameProvider : FrameProvider
 {
     readonly Runtime runtime;
     readonly List<IFrameRunnerWorkItem?> items = new();
+    readonly List<IFrameRunnerWorkItem> incoming = new();
+    readonly object gate = new();
     int holes;
 
     internal EngineFrameProvider(Runtime runtime) => this.runtime = runtime;
 
     public override long GetFrameCount() => runtime.Clock.FrameCount;
 
-    public override void Register(IFrameRunnerWorkItem callback) => items.Add(callback);
+    public override void Register(IFrameRunnerWorkItem callback)
+    {
+        lock (gate) incoming.Add(callback);
+    }
 
-    internal int Count => items.Count - holes;
+    internal int Count
+    {
+        get
+        {
+            lock (gate) return items.Count - holes + incoming.Count;
+        }
+    }
 
     internal void Tick()
     {
         long frame = runtime.Clock.FrameCount;
-        // Items registered during this tick run from the next frame on.
+        lock (gate)
+        {
+            items.AddRange(incoming);
+            incoming.Clear();
+        }
+        // Items registered during this tick wait in the incoming list and run from the next frame on.
         int n = items.Count;
         for (int i = 0; i < n; i++)
         {
@@ -56,6 +75,7 @@ public sealed class EngineFrameProvider : FrameProvider
 
     internal void Clear()
     {
+        lock (gate) incoming.Clear();
         items.Clear();
         holes = 0;
     }

@@ -2,12 +2,15 @@ namespace Playbox.Engine;
 
 /// <summary>
 /// A <see cref="TimeProvider"/> on engine time (game time, or real time), so R3's timers, intervals and delays follow
-/// the engine clock: timers fire in the reactive phase of the frame in which they fall due.
+/// the engine clock: timers fire in the reactive phase of the frame in which they fall due. Timers may be created from
+/// any thread; they join at the start of the next tick.
 /// </summary>
 public sealed class EngineTimeProvider : TimeProvider
 {
     readonly Func<double> now;
     readonly List<EngineTimer> timers = new();
+    readonly List<EngineTimer> incoming = new();
+    readonly object gate = new();
     readonly DateTimeOffset startUtc = DateTimeOffset.UtcNow;
 
     internal EngineTimeProvider(Func<double> now) => this.now = now;
@@ -23,14 +26,20 @@ public sealed class EngineTimeProvider : TimeProvider
     public override ITimer CreateTimer(TimerCallback callback, object? state, TimeSpan dueTime, TimeSpan period)
     {
         var timer = new EngineTimer(this, callback, state);
-        timers.Add(timer);
         timer.Change(dueTime, period);
+        lock (gate) incoming.Add(timer);
         return timer;
     }
 
     internal void Tick()
     {
         double t = now();
+        lock (gate)
+        {
+            timers.AddRange(incoming);
+            incoming.Clear();
+        }
+        // Timers created by a callback of this tick wait in the incoming list until the next one.
         int n = timers.Count;
         bool anyDead = false;
         for (int i = 0; i < n; i++)
@@ -44,6 +53,11 @@ public sealed class EngineTimeProvider : TimeProvider
 
     internal void Clear()
     {
+        lock (gate)
+        {
+            timers.AddRange(incoming);
+            incoming.Clear();
+        }
         foreach (var t in timers) t.Dispose();
         timers.Clear();
     }

@@ -40,7 +40,7 @@ internal static class EffectRecipes
         ["jingle/western-win"] = WesternWin,
         ["cat/sad-meow"] = SadMeow,
         ["cat/meow"] = () => Meow(1f, 0.62f),
-        ["cat/purr-short"] = () => Purr(0.7f, false),
+        ["cat/purr-short"] = () => Purr(0.7f),
         ["motion/fall-crash"] = FallCrash,
         ["cartoon/sad-boing"] = SadBoing,
         ["cartoon/bonk"] = Bonk,
@@ -393,7 +393,7 @@ internal static class EffectRecipes
         return b;
     }
 
-    private static (float[], int) Purr(float seconds, bool loop)
+    private static (float[], int) Purr(float seconds)
     {
         var b = PurrSamples(seconds, 93, seconds);
         return FinishMono(b, 0.55f);

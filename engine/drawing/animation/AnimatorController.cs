@@ -20,16 +20,16 @@ public readonly record struct AnimatorCondition(string Parameter, ConditionMode 
 /// </summary>
 public sealed class AnimatorController
 {
-    public enum ParameterKind { Bool, Float, Int, Trigger }
+    internal enum ParameterKind { Bool, Float, Int, Trigger }
 
-    public sealed class StateInfo
+    internal sealed class StateInfo
     {
         public required string Name;
         public AnimationClip? Clip;
         public float Speed = 1;
     }
 
-    public sealed class TransitionInfo
+    internal sealed class TransitionInfo
     {
         public string? From; // null: from any state
         public required string To;

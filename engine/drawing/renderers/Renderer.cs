@@ -25,9 +25,9 @@ public abstract class Renderer : Component
     /// <summary>Order within the sorting layer; higher draws on top.</summary>
     public int SortingOrder { get; set; }
 
-    /// <summary>Set while the renderer is in the runtime's list of things to draw.</summary>
-    internal int RegistryIndex { get; set; } = -1;
-    internal long Serial { get; set; }
+    /// <summary>Set while the renderer is in the runtime's list of things to draw; a copy starts outside it.</summary>
+    [field: NonSerialized] internal int RegistryIndex { get; set; } = -1;
+    [field: NonSerialized] internal long Serial { get; set; }
 
     protected override void OnActivated() => Runtime.Current.GetSystem<RendererRegistry>().Add(this);
 

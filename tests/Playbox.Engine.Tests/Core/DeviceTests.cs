@@ -35,4 +35,34 @@ public class DeviceTests
         try { Assert.Equal(expected, Device.Language); }
         finally { Device.Language = ""; }
     }
+    [Fact]
+    public void a_failing_life_event_listener_is_logged_and_the_others_still_hear()
+    {
+        Log.EchoToStderr = false;
+        var heard = new List<string>();
+        Action<bool> failingFocus = _ => throw new InvalidOperationException("boom");
+        Action<bool> focus = f => heard.Add($"focus {f}");
+        Action failingQuit = () => throw new InvalidOperationException("boom");
+        Action quit = () => heard.Add("quit");
+        Device.FocusChanged += failingFocus;
+        Device.FocusChanged += focus;
+        Device.Quitting += failingQuit;
+        Device.Quitting += quit;
+        try
+        {
+            Log.Clear();
+            Device.RaiseFocusChanged(false);
+            Device.RaiseQuitting();
+            Assert.Equal(new[] { "focus False", "quit" }, heard);
+            Assert.Contains(Log.Lines, l => l.Contains("Device.FocusChanged listener failed"));
+            Assert.Contains(Log.Lines, l => l.Contains("Device.Quitting listener failed"));
+        }
+        finally
+        {
+            Device.FocusChanged -= failingFocus;
+            Device.FocusChanged -= focus;
+            Device.Quitting -= failingQuit;
+            Device.Quitting -= quit;
+        }
+    }
 }

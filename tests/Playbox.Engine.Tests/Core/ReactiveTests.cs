@@ -109,4 +109,26 @@ public class ReactiveTests : HostTest
         Assert.Equal(2, ticks);
         Assert.Equal(3, Time.FrameCount);
     }
+    [Fact]
+    public void timers_and_frame_items_created_on_worker_threads_all_run_on_the_engine_frame()
+    {
+        Build(() => 0);
+        const int Threads = 4, PerThread = 300;
+        int timersFired = 0, framesSeen = 0;
+        var subs = new System.Collections.Concurrent.ConcurrentBag<IDisposable>();
+        var workers = Enumerable.Range(0, Threads).Select(_ => Task.Run(() =>
+        {
+            for (int i = 0; i < PerThread; i++)
+            {
+                subs.Add(Observable.Timer(TimeSpan.FromSeconds(0.01)).Subscribe(_ => timersFired++));
+                subs.Add(Observable.NextFrame().Subscribe(_ => framesSeen++));
+            }
+        })).ToArray();
+        // The engine keeps ticking while the workers subscribe.
+        while (!workers.All(w => w.IsCompleted)) Host.Step();
+        foreach (var w in workers) Assert.True(w.IsCompletedSuccessfully, w.Exception?.ToString());
+        Host.Step(3);
+        Assert.Equal((Threads * PerThread, Threads * PerThread), (timersFired, framesSeen));
+        foreach (var d in subs) d.Dispose();
+    }
 }

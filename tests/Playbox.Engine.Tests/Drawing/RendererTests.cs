@@ -34,6 +34,23 @@ public class RendererTests
     }
 
     [Fact]
+    public void a_copy_of_a_drawn_entity_is_drawn_beside_it_and_hiding_the_copy_keeps_the_source()
+    {
+        using var host = new HeadlessHost();
+        SpriteRenderer source = null!;
+        host.LoadScene(_ => source = new Entity("block").AddComponent<SpriteRenderer>());
+        host.Step();
+
+        var copy = Entity.Instantiate(source.Entity).GetComponent<SpriteRenderer>()!;
+        host.Step();
+        Assert.Equal(new HashSet<Renderer> { source, copy }, Drawn(host).ToHashSet());
+
+        copy.Entity.SetActive(false);
+        host.Step();
+        Assert.Equal([source], Drawn(host));
+    }
+
+    [Fact]
     public void kept_entities_stay_drawn_across_a_scene_load_and_the_old_scene_goes()
     {
         using var host = new HeadlessHost();

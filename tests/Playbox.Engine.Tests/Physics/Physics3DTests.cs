@@ -172,6 +172,29 @@ public class Physics3DTests : HostTest
     }
 
     [Fact]
+    public void a_collider_ray_cast_sees_that_collider_only()
+    {
+        var (near, far) = Build(() =>
+        {
+            var a = new Entity("near");
+            a.Transform.Position = new Vector3(0, 0, 2);
+            var b = new Entity("far");
+            b.Transform.Position = new Vector3(0, 0, 5);
+            return (a.AddComponent<BoxCollider3D>(), b.AddComponent<SphereCollider3D>());
+        });
+        Assert.True(far.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal("far", hit.Entity?.Name);
+        Assert.Equal(4.5f, hit.Distance, 3);
+        Assert.True(near.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal("near", hit.Entity?.Name);
+        Assert.False(far.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 4f));
+        Assert.False(far.Raycast(new Vector3(3, 0, 0), Vector3.UnitZ, out _));
+        // The world's own ray cast is not narrowed by a collider's cast before it.
+        Assert.True(Physics3D.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal("near", hit.Entity?.Name);
+    }
+
+    [Fact]
     public void a_sphere_overlap_finds_the_colliders_it_touches_on_the_asked_layers()
     {
         Build(() =>

@@ -77,6 +77,20 @@ public sealed class JumpTests : BouncyFixture
     }
 
     [Fact]
+    public void Coming_down_raises_a_puff_of_dust_at_the_feet()
+    {
+        Start();
+        var dust = host.Find<Playbox.Engine.Drawing.ParticleSystem>()!;
+        Assert.Equal(0, dust.ParticleCount);
+        TapMiddle();
+        host.StepUntil(() => !OnGround, 30);
+        host.StepUntil(() => OnGround, 200);
+        host.Step();
+        Assert.True(dust.ParticleCount > 0);
+        Assert.Equal(chicken.Transform.Position.X, dust.Transform.Position.X, 0.3f);
+    }
+
+    [Fact]
     public void Space_jumps_like_a_tap()
     {
         Start();

@@ -18,6 +18,7 @@ public sealed class LoadingScreenTests : IDisposable
         VSound.Reset();
         Loading.Reset();
         ShellScenes.Register();
+        MenuScenes.Register();
         Scenes.Register(Target, _ => new Entity("TargetMarker"));
         host.LoadScene(_ => { }, "Start");
     }

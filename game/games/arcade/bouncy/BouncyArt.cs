@@ -166,7 +166,8 @@ public static class BouncyArt
         var painter = Painter.Create(s, s);
         var back = new Rect(8, 8, s - 16, s - 16);
         painter.RoundedRect(back, 44, Paint.Linear(new Vector2(0, 0), new Vector2(0, s), Color.Lerp(P["butter"], P["white"], 0.4f), P["sky"]));
-        painter.Ellipse(new Vector2(128, 26), new Vector2(112, 48), P["green"]);
+        painter.RoundedRect(new Rect(8, 8, s - 16, 62), 44, P["green"]);
+        painter.Ellipse(new Vector2(128, 66), new Vector2(119, 24), P["green"]);
         // motion arc
         for (int i = 0; i < 5; i++)
         {

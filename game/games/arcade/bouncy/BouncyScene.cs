@@ -285,6 +285,28 @@ public static class BouncyScene
         chicken._animator = animator;
         entity.SetActive(true);
 
+        var dustEntity = new Entity("Dust");
+        var dust = dustEntity.AddComponent<ParticleSystem>();
+        dust.PlayOnAwake = false;
+        dust.Loop = false;
+        dust.RateOverTime = 0;
+        dust.SimulationSpace = ParticleSpace.World;
+        dust.Shape = ParticleShape.Circle;
+        dust.ShapeRadius = 0.25f;
+        dust.StartLifetime = new ValueRange(0.35f, 0.6f);
+        dust.StartSpeed = new ValueRange(0.6f, 1.5f);
+        dust.StartSize = new ValueRange(0.12f, 0.26f);
+        dust.StartColor = Color.Lerp(ShellArt.Palette["white"], ShellArt.Palette["sand"], 0.3f).WithAlpha(0.9f);
+        dust.StartColorAlt = ShellArt.Palette["white"].WithAlpha(0.85f);
+        dust.Drag = 3f;
+        dust.SizeOverLifetime = ValueCurve.Linear(1f, 0.3f);
+        dust.ColorOverLifetime = ColorGradient.FadeOut;
+        dust.SortingOrder = 10;
+        var puff = entity.AddComponent<LandingPuff>();
+        puff.groundChecker = ground;
+        puff.dust = dust;
+        puff.feet = ground.Transform;
+
         var shadow = Part(null, "ChickenShadow", BouncyArt.Cylinder, BouncyArt.Shadow, new Vector3(0, 0.01f, 0), new Vector3(0.75f, 0.01f, 0.6f));
         shadow.Entity.AddComponent<BlobShadow>().target = entity.Transform;
         return chicken;

@@ -123,14 +123,8 @@ public sealed class GameManager : Component
         currentJob = JobController.Instance.CurrentJobMoney as JobMoneySpawn;
         if (currentJob == null)
         {
-            // started without the menu (from the command line): the catalogue's own rule for this scene
-            currentJob = GamesConfigLoader.Default.FindBySceneName(Scenes.ActiveSceneName)?.JobMoney?.Clone() as JobMoneySpawn;
-            if (currentJob == null)
-            {
-                Log.Warn("bouncy: no spawn earning rule for this scene; coins keep their default spacing and pay nothing");
-                return;
-            }
-            Log.Info("bouncy: no earning rule was handed over; using the catalogue's");
+            Log.Warn("bouncy: the earning rule handed over is not a spawn rule; coins keep their default spacing and pay nothing");
+            return;
         }
         _minDistanceBetweenCoins = currentJob.distance;
     }
@@ -213,26 +207,8 @@ public sealed class GameManager : Component
         if (_block == null || _blocks.Count == 0) return;
         var last = _blocks[^1].Transform;
         var position = new Vector3(last.Position.X + _spawnBlocksDistance, last.Position.Y, last.Position.Z);
-        var block = CopyShown(_block, position, last.Rotation);
+        var block = Entity.Instantiate(_block, position, last.Rotation, _block.Transform.Parent);
         _blocks.Add(block);
-    }
-
-    // A copy of an entity whose renderers are being drawn takes over their place in the draw list and never shows, so
-    // the source's renderers step out of the list while it is copied.
-    static Entity CopyShown(Entity source, Vector3 position, Quaternion rotation)
-    {
-        var renderers = source.GetComponentsInChildren<Renderer>();
-        var shown = new List<Renderer>(renderers.Length);
-        foreach (var r in renderers)
-            if (r.Enabled)
-            {
-                r.Enabled = false;
-                shown.Add(r);
-            }
-        var copy = Entity.Instantiate(source, position, rotation, source.Transform.Parent);
-        foreach (var r in shown) r.Enabled = true;
-        foreach (var r in copy.GetComponentsInChildren<Renderer>()) r.Enabled = true;
-        return copy;
     }
 
     IEnumerator CreateObstaclesCor()
