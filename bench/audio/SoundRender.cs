@@ -41,6 +41,7 @@ internal static class SoundRender
         }
         Console.WriteLine();
         Console.WriteLine("app name\trecipe");
+        Playbox.Game.Services.SoundNames.Register();
         foreach (var (alias, recipe) in SoundBank.AliasTable.OrderBy(p => p.Key, StringComparer.Ordinal)) Console.WriteLine($"{alias}\t{recipe}");
         return 0;
     }

@@ -22,7 +22,7 @@ public static class SoundBank
     public const int HighestGuitarNote = 88;
 
     private static readonly ConcurrentDictionary<string, AudioClip> Cache = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<string, string> Aliases = new(AppSoundNames.Table, StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, string> Aliases = new(StringComparer.Ordinal);
     private static int _prewarmStarted;
 
     /// <summary>Every effect and loop recipe by its own name, such as "cat/meow" (guitar notes not included).</summary>

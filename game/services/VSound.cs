@@ -21,6 +21,9 @@ public sealed class VSound : Component
 
     static readonly List<VAudioSource> clips = new();
 
+    // The game's sound names must resolve before the first one plays.
+    static VSound() => SoundNames.Register();
+
     /// <summary>The id of this object's registry entry.</summary>
     public int ID;
 

@@ -1,3 +1,4 @@
+using Playbox.Engine;
 namespace Assets.Scripts.Tools;
 
 /// <summary>Helpers over sequences and strings used across the games.</summary>
@@ -27,14 +28,14 @@ public static class Extensions
         foreach (var item in sequence) action(item);
     }
 
-    /// <summary>A new list with the elements in random order; the input is left as it was.</summary>
+    /// <summary>A new list with the elements in random order (from the engine's seeded source, so a seeded run
+    /// shuffles the same way); the input is left as it was.</summary>
     public static List<T> Shuffle<T>(this IList<T> list)
     {
         var copy = new List<T>(list);
-        var random = new Random();
         for (int i = copy.Count - 1; i >= 1; i--)
         {
-            int j = random.Next(i + 1);
+            int j = Rand.Range(0, i + 1);
             (copy[i], copy[j]) = (copy[j], copy[i]);
         }
         return copy;

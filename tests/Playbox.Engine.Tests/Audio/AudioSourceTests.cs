@@ -158,7 +158,7 @@ public class AudioSourceTests
     [Fact]
     public void a_bank_loop_plays_once_its_background_synthesis_is_done()
     {
-        var clip = AudioResources.Load("sound/fx/cat_purring")!;
+        var clip = AudioResources.Load("sound/cat/purr-loop")!;
         var (host, source) = Scene(clip);
         using var _ = host;
         source.Loop = true;

@@ -42,7 +42,7 @@ public class SoundCharacterTests
     [Fact]
     public void the_meow_rises_then_falls_in_a_cats_range()
     {
-        var x = Mono("fx/SnakeCat_meow");
+        var x = Mono("cat/meow");
         double At(double u) => Pitch.Estimate(x.AsSpan((int)(x.Length * u), 4096), Rate, 300, 1200);
         double start = At(0.03), peak = At(0.3), end = At(0.75);
         Assert.True(peak > start * 1.15 && peak > end * 1.2, $"pitch {start:0} -> {peak:0} -> {end:0} Hz");
@@ -50,8 +50,8 @@ public class SoundCharacterTests
     }
 
     [Theory]
-    [InlineData("fx/cat_purring")]
-    [InlineData("fx/SnakeCat_purring")]
+    [InlineData("cat/purr-loop")]
+    [InlineData("cat/purr-short")]
     public void a_purr_pulses_about_twenty_five_times_a_second(string name)
     {
         double rate = EnvelopeRate(Envelope(Mono(name)), 15, 40);
@@ -61,7 +61,7 @@ public class SoundCharacterTests
     [Fact]
     public void the_engine_drones_low_and_steady()
     {
-        var x = Mono("fx/Racing_engine");
+        var x = Mono("loop/engine-idle");
         double hz = Pitch.Estimate(x.AsSpan(Rate / 2, 8192), Rate, 20, 120);
         Assert.InRange(hz, 22, 50);
         var env = Envelope(x);
@@ -87,7 +87,7 @@ public class SoundCharacterTests
     [Fact]
     public void the_popup_chime_steps_up_a_fifth()
     {
-        var x = Mono("fx/UiPopup");
+        var x = Mono("ui/popup-chime");
         double low = 440 * Math.Pow(2, (88 - 69) / 12.0), high = 440 * Math.Pow(2, (95 - 69) / 12.0);
         var first = x.AsSpan(0, Rate / 9);
         var second = x.AsSpan(Rate / 8 + Rate / 100, Rate / 9);
@@ -110,7 +110,7 @@ public class SoundTextureTests
     [Fact]
     public void fireworks_end_in_a_crackle_of_many_sharp_pops()
     {
-        var x = Mono("fx/Fireworks");
+        var x = Mono("celebration/fireworks");
         // Sample-to-sample differences pick out the pops; count the 2 ms windows where one stands out.
         int w = Rate / 500, pops = 0;
         var tail = x.AsSpan(Rate * 7 / 10, Rate * 18 / 10);
@@ -123,7 +123,7 @@ public class SoundTextureTests
     }
 
     [Theory]
-    [InlineData("fx/NatureForest")]
+    [InlineData("ambience/forest-rain")]
     [InlineData("ambience/rain")]
     public void rain_like_ambience_is_a_steady_broad_hiss(string name)
     {

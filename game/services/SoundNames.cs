@@ -1,12 +1,22 @@
-namespace Playbox.Engine.Audio;
+using Playbox.Engine.Audio;
+
+namespace Playbox.Game.Services;
 
 /// <summary>
-/// The names the app plays its sounds by, mapped onto the bank's recipes. This is resource data (the
-/// equivalent of a folder of sound files named for where they are used); it only uses
-/// <see cref="SoundBank.Alias"/>, so it can move next to the game's sound manager as it stands.
+/// The names the game plays its sounds by ("fx/UiPopup"), mapped onto the sound bank's recipes: the equivalent of a
+/// folder of sound files named for where they are used. Registered before the first sound plays.
 /// </summary>
-internal static class AppSoundNames
+public static class SoundNames
 {
+    static int registered;
+
+    /// <summary>Makes every name of the table playable; safe to call more than once and from any thread.</summary>
+    public static void Register()
+    {
+        if (Interlocked.Exchange(ref registered, 1) != 0) return;
+        foreach (var (name, recipe) in Table) SoundBank.Alias(name, recipe);
+    }
+
     public static readonly IReadOnlyDictionary<string, string> Table = new Dictionary<string, string>(StringComparer.Ordinal)
     {
         ["click"] = "ui/tick",
