@@ -1,3 +1,4 @@
+using Playbox.Engine.Tests.Audio;
 using Guitar;
 using Playbox.Engine;
 using Playbox.Engine.Audio;
@@ -26,10 +27,10 @@ public sealed class SoundOutputTests
 
     static double Hz(int midi) => 440 * Math.Pow(2, (midi - 69) / 12.0);
 
-    [PulseFact]
+    [PulseAudioFact]
     public void a_strum_of_e_minor_through_the_sound_device_records_the_chords_notes()
     {
-        using var sink = PulseSink.Start();
+        using var sink = PulseAudioSink.Start();
         var previous = AudioSystem.OutputFactory;
         string reason = "";
         AudioSystem.OutputFactory = () => RaylibAudioOutput.TryCreate(out reason) ?? (IAudioOutput)new NullAudioOutput();
