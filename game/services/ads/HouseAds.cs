@@ -29,6 +29,16 @@ public static class HouseAds
         Report(0f, () => onComplete?.Invoke());
     }
 
+    /// <summary>Reports a load after <see cref="LoadDelay"/>: a failure while loads are set to fail, else success;
+    /// nothing once <paramref name="cancelled"/> says the ad is gone.</summary>
+    internal static void ReportLoad(Func<bool> cancelled, Action loaded, Action<string> failed) =>
+        Report(LoadDelay, () =>
+        {
+            if (cancelled()) return;
+            if (FailLoads) failed(FailMessage);
+            else loaded();
+        });
+
     /// <summary>Runs <paramref name="report"/> on a worker thread after <paramref name="delaySeconds"/>.</summary>
     internal static void Report(float delaySeconds, Action report)
     {

@@ -29,17 +29,11 @@ public sealed class HouseBannerView
     public void LoadAd(AdRequest request)
     {
         if (destroyed) return;
-        HouseAds.Report(HouseAds.LoadDelay, () =>
+        HouseAds.ReportLoad(() => destroyed, () =>
         {
-            if (destroyed) return;
-            if (HouseAds.FailLoads)
-            {
-                OnAdFailedToLoad?.Invoke(HouseAds.FailMessage);
-                return;
-            }
             loaded = true;
             OnAdLoaded?.Invoke();
-        });
+        }, message => OnAdFailedToLoad?.Invoke(message));
     }
 
     /// <summary>Puts the strip on screen when loaded and visible (main thread).</summary>

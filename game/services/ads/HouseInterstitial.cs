@@ -20,17 +20,11 @@ public sealed class HouseInterstitial
     public void LoadAd(AdRequest request)
     {
         if (destroyed) return;
-        HouseAds.Report(HouseAds.LoadDelay, () =>
+        HouseAds.ReportLoad(() => destroyed, () =>
         {
-            if (destroyed) return;
-            if (HouseAds.FailLoads)
-            {
-                OnAdFailedToLoad?.Invoke(HouseAds.FailMessage);
-                return;
-            }
             loaded = true;
             OnAdLoaded?.Invoke();
-        });
+        }, message => OnAdFailedToLoad?.Invoke(message));
     }
 
     /// <summary>Shows the ad if it is loaded (call on the main thread); an ad shows once.</summary>

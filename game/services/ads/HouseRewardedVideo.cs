@@ -23,16 +23,11 @@ public sealed class HouseRewardedVideo
 
     public void LoadAd(AdRequest request, string adUnitId)
     {
-        HouseAds.Report(HouseAds.LoadDelay, () =>
+        HouseAds.ReportLoad(static () => false, () =>
         {
-            if (HouseAds.FailLoads)
-            {
-                OnAdFailedToLoad?.Invoke(HouseAds.FailMessage);
-                return;
-            }
             loaded = true;
             OnAdLoaded?.Invoke();
-        });
+        }, message => OnAdFailedToLoad?.Invoke(message));
     }
 
     /// <summary>Shows the video if one is loaded (call on the main thread).</summary>
