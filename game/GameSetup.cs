@@ -18,6 +18,15 @@ public static class GameSetup
         Bouncy.BouncyScene.Register();
     }
 
+    /// <summary>Starts making the sounds in the background (call once the sound device is installed).</summary>
+    public static void PrewarmSounds()
+    {
+        Services.SoundNames.Register();
+        Guitar.GuitarNotes.Register();
+        // the guitar's default instrument too, so that its first strums need no synthesis
+        Playbox.Engine.Audio.SoundBank.Prewarm(Guitar.GuitarNotes.NoteNames(Guitar.GuitarKind.Acoustic));
+    }
+
     /// <summary>Opens the first scene of a run: <paramref name="sceneName"/> when given, else the first of the build order.</summary>
     public static void Start(string? sceneName)
     {
