@@ -11,20 +11,16 @@ public static class GameSetup
         Services.TextGlyphs.Register();
         Shell.ShellScenes.Register();
         Shell.MenuScenes.Register();
-        SlimeToy.SlimeScene.Register();
-        TicTocPoe.TicTacToeScene.Register();
-        SnakeGame.SnakeScene.Register();
-        Guitar.GuitarScene.Register();
-        Bouncy.BouncyScene.Register();
+        // every game declared in its own folder (see Shell.GameRegistry)
+        Shell.GameRegistry.Register();
     }
 
     /// <summary>Starts making the sounds in the background (call once the sound device is installed).</summary>
     public static void PrewarmSounds()
     {
         Services.SoundNames.Register();
-        Guitar.GuitarNotes.Register();
-        // the guitar's default instrument too, so that its first strums need no synthesis
-        Playbox.Engine.Audio.SoundBank.Prewarm(Guitar.GuitarNotes.NoteNames(Guitar.GuitarKind.Acoustic));
+        Shell.GameRegistry.Register();
+        Playbox.Engine.Audio.SoundBank.Prewarm(Shell.GameRegistry.PrewarmSounds());
     }
 
     /// <summary>Opens the first scene of a run: <paramref name="sceneName"/> when given, else the first of the build order.</summary>

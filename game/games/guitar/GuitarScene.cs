@@ -38,12 +38,6 @@ public static class GuitarScene
 
     static Palette P => ShellArt.Palette;
 
-    public static void Register()
-    {
-        Scenes.Register(SCENE_NAME, Build);
-        GameIcons.Register(GAME_KEY, () => GuitarArt.Icon);
-    }
-
     public static void Build(Scene scene)
     {
         _ = JobController.Instance;

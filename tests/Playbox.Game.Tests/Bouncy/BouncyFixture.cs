@@ -25,7 +25,7 @@ public abstract class BouncyFixture : IDisposable
         VPreferences.Reset();
         VSound.Reset();
         Loading.Reset();
-        BouncyScene.Register();
+        GameRegistry.Register(BouncyScene.GAME_KEY);
         ShellScenes.Register();
     }
 

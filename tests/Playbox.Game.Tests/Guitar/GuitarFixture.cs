@@ -21,7 +21,7 @@ public abstract class GuitarFixture : IDisposable
         VPreferences.Reset();
         VSound.Reset();
         TweenGroupButton.selected.Clear();
-        GuitarScene.Register();
+        GameRegistry.Register(GuitarScene.GAME_KEY);
     }
 
     protected GameManager Manager => GameManager.instance!;

@@ -42,7 +42,7 @@ public sealed class SoundOutputTests
             StaticData.Reset();
             VPreferences.Reset();
             Playbox.Game.Toolkit.TweenGroupButton.selected.Clear();
-            GuitarScene.Register();
+            GameRegistry.Register(GuitarScene.GAME_KEY);
             JobController.Instance.SetJob(new JobMoneyTime { Timer = 2, AddMoneyMin = 3 });
             host.LoadScene(GuitarScene.SCENE_NAME);
             host.Step(3);

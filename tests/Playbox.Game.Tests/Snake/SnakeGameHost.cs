@@ -27,7 +27,7 @@ public sealed class SnakeGameHost : IDisposable
         Loading.Reset();
         Rand.Seed(seed);
         ShellScenes.Register();
-        SnakeScene.Register();
+        GameRegistry.Register(SnakeScene.GAME_KEY);
         JobController.Instance.SetJob(new JobMoney { AddMoneyMin = 5 });
         JobController.Instance.NeedAds = false;
         Host.LoadScene(SnakeGame.Snake.SCENE_NAME);

@@ -23,7 +23,7 @@ public abstract class TicTacToeFixture : IDisposable
         StaticData.Reset();
         VPreferences.Reset();
         VSound.Reset();
-        TicTacToeScene.Register();
+        GameRegistry.Register(TicTacToeScene.GAME_KEY);
     }
 
     protected void Start(int money = 100, JobMoney? job = null)

@@ -61,12 +61,6 @@ public static class BouncyScene
     const float CoinFontSize = 80f;
     const float CoinRise = 70f;
 
-    public static void Register()
-    {
-        Scenes.Register(SCENE_NAME, Build);
-        GameIcons.Register(GAME_KEY, () => BouncyArt.Icon);
-    }
-
     public static void Build(Scene scene)
     {
         var p = ShellArt.Palette;

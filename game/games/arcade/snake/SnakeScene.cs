@@ -38,12 +38,6 @@ public static class SnakeScene
 
     const int FieldOrder = -1000, FoodOrder = -500, CornerOrder = 0, HeadOrder = 10;
 
-    public static void Register()
-    {
-        Scenes.Register(Snake.SCENE_NAME, Build);
-        GameIcons.Register(GAME_KEY, () => SnakeArt.Icon);
-    }
-
     public static void Build(Scene scene)
     {
         var p = ShellArt.Palette;

@@ -31,12 +31,6 @@ public static class TicTacToeScene
 
     const int BoardOrder = 0, TileOrder = 1, MarkOrder = 2, DecorOrder = -10;
 
-    public static void Register()
-    {
-        Scenes.Register(SCENE_NAME, Build);
-        GameIcons.Register(GAME_KEY, () => TicTacToeArt.Icon);
-    }
-
     public static void Build(Scene scene)
     {
         var p = ShellArt.Palette;

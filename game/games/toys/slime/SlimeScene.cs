@@ -43,12 +43,6 @@ public static class SlimeScene
     const float CoinLabelY = 330f;
     const float CoinRise = 80f;
 
-    public static void Register()
-    {
-        Scenes.Register(SCENE_NAME, Build);
-        GameIcons.Register(GAME_KEY, () => SlimeArt.Icon);
-    }
-
     public static void Build(Scene scene)
     {
         var p = ShellArt.Palette;
