@@ -53,18 +53,20 @@ public sealed class SlimeSceneTests : IDisposable
     }
 
     [Fact]
-    public void started_without_a_job_the_scene_takes_the_catalogue_rule_and_says_so()
+    public void started_without_a_timed_rule_kneading_pays_nothing_and_the_log_says_why()
     {
         host.LoadScene(_ =>
         {
-            JobController.Instance.SetJob(null);
+            JobController.Instance.SetJob(new JobMoney { AddMoneyMin = 5 });
             SlimeScene.Build(Scenes.Active);
         }, SlimeScene.SCENE_NAME);
         host.Step();
         var slime = host.Find<GameSlime>()!;
-        Assert.NotNull(slime.currentJob);
-        Assert.Equal(4f, slime.currentJob!.Timer);
-        Assert.Equal(5, slime.currentJob.AddMoneyMin);
-        Assert.True(host.LogContains("slime: no timed job was handed over"));
+        Assert.Null(slime.currentJob);
+        Assert.True(host.LogContains("slime: the earning rule handed over is a JobMoney, not the JobMoneyTime this game reads"));
+
+        host.TouchDown(0, host.ScreenSize * 0.5f);
+        host.StepSeconds(6f);
+        Assert.Equal(0, StaticData.Money);
     }
 }
