@@ -87,6 +87,8 @@ public static class GameRegistry
         if (!first) return;
         // once per run: an icon is painted once, and a sound's recipe is registered once
         if (entry.Icon != null) GameIcons.Register(entry.Key, entry.Icon);
+        // the shared recipes first, so that a game may give a shared sound another name of its own
+        Services.SoundNames.Register();
         entry.Sounds?.Invoke();
     }
 

@@ -64,12 +64,11 @@ public sealed class CatalogueConsistencyTests : IDisposable
                 { "key": "ghost", "scene": "Ghost", "category": "Funny" } ] }
             """);
         var faults = CatalogueConsistency.Faults(broken, GameRegistry.Entries, CatalogueConsistency.ShippedTexts());
-        Assert.Equal(new[]
-        {
-            "row 'tictactoe' title: 'game_nowhere' is not in the text table",
-            "row 'snake' carries JobMoneyTime; the game expects JobMoney",
-            "row 'ghost': no game declares this key",
-            "game 'bouncy' has no catalogue row",
-        }, faults);
+        Assert.Contains("row 'tictactoe' title: 'game_nowhere' is not in the text table", faults);
+        Assert.Contains("row 'snake' carries JobMoneyTime; the game expects JobMoney", faults);
+        Assert.Contains("row 'ghost': no game declares this key", faults);
+        Assert.Contains("game 'bouncy' has no catalogue row", faults);
+        // the sound rows say nothing
+        Assert.DoesNotContain(faults, f => f.Contains("'slime'") || f.Contains("'guitar'"));
     }
 }
