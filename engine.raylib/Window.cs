@@ -35,6 +35,7 @@ internal static unsafe class Window
         if (options.Icons is { Count: > 0 } icons) SetIcons(icons);
         placementFile = options.PlacementFile;
         lastPlacement = null;
+        framesSinceTracked = 0;
         if (saved != null) Restore(saved);
         if (saved != null && !options.Hidden) Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib_cs.Raylib.SetTargetFPS(options.TargetFps);
@@ -60,6 +61,7 @@ internal static unsafe class Window
     {
         if (!Raylib_cs.Raylib.IsWindowFullscreen())
         {
+            TrackPlacement(now: true);
             restoreWidth = Raylib_cs.Raylib.GetScreenWidth();
             restoreHeight = Raylib_cs.Raylib.GetScreenHeight();
             int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
@@ -152,10 +154,15 @@ internal static unsafe class Window
         Log.Info($"window restored to {fit.Bounds}{(fit.Maximized ? ", maximized" : "")}");
     }
 
-    /// <summary>Notes where the window is, each frame, while it is an ordinary window.</summary>
-    public static void TrackPlacement()
+    static int framesSinceTracked;
+
+    /// <summary>Called each frame: every half second or so (or <paramref name="now"/>), notes where the window is while
+    /// it is an ordinary window. Asking costs a round trip to the display server, so not every frame.</summary>
+    public static void TrackPlacement(bool now = false)
     {
-        if (placementFile == null || Raylib_cs.Raylib.IsWindowFullscreen() || Raylib_cs.Raylib.IsWindowMinimized()) return;
+        if (placementFile == null || (!now && ++framesSinceTracked < 30)) return;
+        framesSinceTracked = 0;
+        if (Raylib_cs.Raylib.IsWindowFullscreen() || Raylib_cs.Raylib.IsWindowMinimized()) return;
         bool maximized = Raylib_cs.Raylib.IsWindowMaximized();
         if (maximized)
         {
@@ -170,7 +177,7 @@ internal static unsafe class Window
     public static void Close()
     {
         if (!IsOpen) return;
-        TrackPlacement();
+        TrackPlacement(now: true);
         if (placementFile != null && lastPlacement != null) lastPlacement.Save(placementFile);
         placementFile = null;
         Raylib_cs.Raylib.CloseWindow();

@@ -31,6 +31,12 @@ for rid in "${rids[@]}"; do
   esac
 done
 
+for rid in "${rids[@]}"; do
+  if [[ "$rid" == win-* ]] && ! command -v zip >/dev/null; then
+    echo "release: the Windows archive needs zip (Debian: apt-get install zip)" >&2; exit 1
+  fi
+done
+
 mkdir -p "$out"
 out="$(cd "$out" && pwd)"
 version="$(dotnet msbuild app -nologo -getProperty:Version)"
@@ -42,7 +48,8 @@ build="$(mktemp -d "${TMPDIR:-/tmp}/playbox-release.XXXXXX")"
 trap 'rm -rf "$build"' EXIT
 
 echo "$product $version: painting the icons"
-dotnet run --project tools/icons -c Release --artifacts-path "$build/artifacts" -v q -- "$build/icons" >/dev/null
+dotnet run --project tools/icons -c Release --artifacts-path "$build/artifacts" -v q -- "$build/icons" >"$build/icons.log" 2>&1 \
+  || { cat "$build/icons.log" >&2; echo "release: painting the icons failed" >&2; exit 1; }
 
 suffix=""; [ "$trim" = true ] || suffix="-untrimmed"
 made=()
