@@ -8,17 +8,18 @@
 #   --out DIR  where the folders and archives go (default: dist)
 #   --untrimmed  publish without trimming, into folders named ...-untrimmed (to measure what trimming saves)
 set -euo pipefail
+caller="$(pwd)"
 cd "$(dirname "$0")/.."
 root="$(pwd)"
 
-out=dist
+out="$root/dist"
 trim=true
 rids=()
 while [ $# -gt 0 ]; do
   case "$1" in
-    --out) out="${2:?--out needs a folder}"; shift 2 ;;
+    --out) out="${2:?--out needs a folder}"; [[ "$out" == /* ]] || out="$caller/$out"; shift 2 ;;
     --untrimmed) trim=false; shift ;;
-    -h|--help) sed -n '2,10p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    -h|--help) awk 'NR > 1 && !/^#/ { exit } NR > 1 { sub(/^# ?/, ""); print }' "$0"; exit 0 ;;
     -*) echo "release: unknown option '$1' (see --help)" >&2; exit 2 ;;
     *) rids+=("$1"); shift ;;
   esac
