@@ -9,7 +9,7 @@ namespace Playbox.App;
 /// <summary>Start-up, the run loop and shut-down of the app.</summary>
 internal static class AppRunner
 {
-    const string Title = "Pebbles Playbox";
+    static readonly string Title = AppInfo.Name;
     const int WindowWidth = 540, WindowHeight = 960;
     const float FixedFrameTime = 1f / 60f;
 
@@ -20,6 +20,11 @@ internal static class AppRunner
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine($"{AppInfo.Name} {AppInfo.Version}");
             return 0;
         }
 
@@ -33,6 +38,7 @@ internal static class AppRunner
             return Fail(1, $"cannot use the data folder '{dataDir}': {e.Message}");
         }
         Log.OpenFile(Path.Combine(dataDir, "log.txt"));
+        Log.Info(AppInfo.Banner);
         try
         {
             return RunGame(options, dataDir);
@@ -69,7 +75,7 @@ internal static class AppRunner
         IWindowHost? window = null;
         if (!options.Headless)
         {
-            window = WindowBackend.Create(out string reason);
+            window = WindowBackend.Create(dataDir, out string reason);
             if (window == null) return Fail(1, reason);
             try
             {

@@ -36,14 +36,20 @@ internal static class AppUnderXvfb
 
     static Result RunOnce(string[] appArgs)
     {
-        string app = Path.Combine(AppContext.BaseDirectory, "Playbox.App.dll");
         var start = new ProcessStartInfo("xvfb-run")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1280x24", "dotnet", app }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1280x24" }) start.ArgumentList.Add(a);
+        // PLAYBOX_APP names a released executable to test instead of the build's Playbox.App.dll.
+        if (Environment.GetEnvironmentVariable("PLAYBOX_APP") is { Length: > 0 } released) start.ArgumentList.Add(released);
+        else
+        {
+            start.ArgumentList.Add("dotnet");
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Playbox.App.dll"));
+        }
         foreach (var a in appArgs) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
