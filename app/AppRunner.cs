@@ -155,7 +155,14 @@ internal static class AppRunner
 
     static int Fail(int code, string message)
     {
-        Console.Error.WriteLine($"playbox: {message}");
+        try
+        {
+            Console.Error.WriteLine($"playbox: {message}");
+        }
+        catch (Exception)
+        {
+            // Standard error is closed or broken; the exit code still tells.
+        }
         return code;
     }
 
