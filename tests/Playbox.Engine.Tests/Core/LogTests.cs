@@ -9,14 +9,20 @@ public sealed class LogTests : IDisposable
     readonly TempFolder folder = new();
     readonly TextWriter realError = Console.Error;
     readonly TimeSpan realRetry = Log.RetryAfter;
+    readonly bool realEcho = Log.EchoToStderr;
 
-    public LogTests() => Log.RetryAfter = TimeSpan.Zero;
+    public LogTests()
+    {
+        Log.RetryAfter = TimeSpan.Zero;
+        Log.EchoToStderr = true;
+    }
 
     public void Dispose()
     {
         Log.CloseFile();
         Console.SetError(realError);
         Log.RetryAfter = realRetry;
+        Log.EchoToStderr = realEcho;
         folder.Dispose();
     }
 
