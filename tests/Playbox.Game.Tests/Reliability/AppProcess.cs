@@ -55,7 +55,7 @@ internal static class AppProcess
         return Collect(p);
     }
 
-    static Result Collect(Process p)
+    public static Result Collect(Process p)
     {
         var stdout = new StringBuilder();
         var stderr = new StringBuilder();

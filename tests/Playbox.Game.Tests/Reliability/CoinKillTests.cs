@@ -32,14 +32,13 @@ public sealed class CoinKillTests(ITestOutputHelper output) : IDisposable
     sealed record LaneResult(int Rounds, int KilledWhilePlaying, int Ahead, int Balance, string? Failure);
 
     [Fact]
-    public void a_committed_balance_survives_the_app_being_killed_at_any_moment()
+    public async Task a_committed_balance_survives_the_app_being_killed_at_any_moment()
     {
         var clock = Stopwatch.StartNew();
         var lanes = Enumerable.Range(0, Lanes)
             .Select(lane => Task.Run(() => RunLane(lane, clock)))
             .ToArray();
-        Task.WaitAll(lanes);
-        var results = lanes.Select(t => t.Result).ToArray();
+        var results = await Task.WhenAll(lanes);
 
         int rounds = results.Sum(r => r.Rounds), whilePlaying = results.Sum(r => r.KilledWhilePlaying);
         output.WriteLine($"{rounds} kills in {clock.Elapsed.TotalSeconds:0.0} s over {Lanes} folders, {whilePlaying} while awarding, " +

@@ -18,10 +18,9 @@ public sealed class InstanceTests : IDisposable
     string[] Awarding(params string[] more) => ["--headless", "--fixed-dt", "--data-dir", folder, "--award-coins", "1", .. more];
 
     [Fact]
-    public void two_apps_started_together_on_one_folder_lose_no_coin()
+    public async Task two_apps_started_together_on_one_folder_lose_no_coin()
     {
-        var runs = Enumerable.Range(0, 2).Select(_ => Task.Run(() => AppProcess.Run(Awarding("--frames", "3000")))).ToArray();
-        var results = runs.Select(r => r.Result).ToArray();
+        var results = await Task.WhenAll(Enumerable.Range(0, 2).Select(_ => Task.Run(() => AppProcess.Run(Awarding("--frames", "3000")))));
 
         // One of them may find the folder taken and leave; whatever ran put every one of its coins in the file.
         Assert.All(results, r => Assert.True(r.ExitCode is 0 or 3, r.Output));
