@@ -10,7 +10,7 @@ namespace Playbox.Bench.Store;
 /// <c>store</c>: what saving costs a frame. Snake runs headless with a real data folder, in alternating blocks of plain
 /// frames and of frames that each award a coin (so the store changes and is written every frame), once with the game's
 /// usual small store and once with a store of about 4 MB. The same run with an in-memory store shows what an award
-/// costs without any saving (the coin label counting up), so the share of the disk can be told apart. Goal: award
+/// costs without any saving (the coin label counting up), so the share of saving can be told apart. Goal: award
 /// frames within <see cref="Goal"/> times the plain ones; the write happens on the writer thread, never on the frame.
 /// </summary>
 internal static class StoreBench
@@ -19,7 +19,7 @@ internal static class StoreBench
     const float FrameTime = 1f / 60f;
     const int Block = 100;
 
-    sealed record Costs(List<double> Plain, List<double> Award, long FileSize);
+    sealed record Costs(List<double> Plain, List<double> Award, long FileSize, int Collections);
 
     public static int Run(string[] args)
     {
@@ -30,18 +30,21 @@ internal static class StoreBench
         try
         {
             bool ok = true;
-            foreach (var (label, frames, filler) in new[] { ("small store", 3000, 0), ("4 MB store", 300, 20_000) })
+            foreach (var (label, frames, filler) in new[] { ("small store", 3000, 0), ("4 MB store", 1000, 20_000) })
             {
                 var disk = Measure(Path.Combine(root, label.Replace(' ', '-')), frames, filler, onDisk: true);
                 var memory = Measure(Path.Combine(root, label.Replace(' ', '-') + "-memory"), frames, filler, onDisk: false);
+                // Each ratio compares blocks of one run, so a busy patch of the machine does not tilt it.
                 double ratio = disk.Award.Average() / disk.Plain.Average();
-                double saving = disk.Award.Average() / memory.Award.Average();
+                double unsaved = memory.Award.Average() / memory.Plain.Average();
+                double saving = ratio / unsaved;
                 Console.WriteLine($"store, Snake, {label} ({disk.FileSize / 1e6:0.0} MB file), {frames} frames of each kind:");
                 Console.WriteLine($"  plain frame                    {Describe(disk.Plain)}");
                 Console.WriteLine($"  award frame                    {Describe(disk.Award)}");
-                Console.WriteLine($"  award frame, store not saved   {Describe(memory.Award)}");
+                Console.WriteLine($"  garbage collections: {disk.Collections} (store not saved: {memory.Collections})");
                 Console.WriteLine($"  award frame / plain frame: {ratio:0.00}x {Verdict(ratio)}");
-                Console.WriteLine($"  of which saving (award / award not saved): {saving:0.00}x {Verdict(saving)}");
+                Console.WriteLine($"  the same with the store not saved at all: {unsaved:0.00}x (the coin label counting up)");
+                Console.WriteLine($"  so saving costs an award frame {saving:0.00}x {Verdict(saving)}");
                 ok &= saving <= Goal;
             }
             return ok ? 0 : 1;
@@ -71,6 +74,7 @@ internal static class StoreBench
         var plain = new List<double>(frames);
         var award = new List<double>(frames);
         var clock = new Stopwatch();
+        int collections = GC.CollectionCount(0);
         // Alternating blocks, so a slow patch of the machine falls on both kinds alike.
         for (int done = 0; done < frames; done += Block)
         {
@@ -87,9 +91,10 @@ internal static class StoreBench
                 }
             }
         }
+        collections = GC.CollectionCount(0) - collections;
         Prefs.Save();
         string file = Path.Combine(folder, PrefsStore.FileName);
-        return new Costs(plain, award, File.Exists(file) ? new FileInfo(file).Length : 0);
+        return new Costs(plain, award, File.Exists(file) ? new FileInfo(file).Length : 0, collections);
     }
 
     static string Describe(List<double> samples)
