@@ -33,7 +33,7 @@ public sealed class MenuButton : Component
             _button.OnClick.RemoveAllListeners();
             _button.OnClick.AddListener(OnButtonClick);
         }
-        if (_icon != null) _icon.Sprite = game.Icon ?? MenuArt.DefaultGameIcon(game.TypeCategories);
+        if (_icon != null) _icon.Sprite = game.Icon ?? CategoryArt.DefaultGameIcon(game.TypeCategories);
         if (_title != null)
         {
             string title = game.Title;
