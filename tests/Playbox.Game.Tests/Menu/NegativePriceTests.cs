@@ -1,3 +1,4 @@
+using Playbox.Game.Services;
 using Playbox.Engine;
 using Playbox.Game.Shell;
 
