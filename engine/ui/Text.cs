@@ -91,7 +91,7 @@ public sealed class Text : Graphic
     public string DisplayedText => Parsed.Plain;
 
     /// <summary>The characters drawn: the content, or its compact or cut form when it had to be fitted.</summary>
-    public string ShownText => Fitted().Text.Plain;
+    public string ShownText => Fitted().Display.Replace("\u00AD", "");
 
     /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or less when it was shrunk to fit.</summary>
     public float FittedFontSize
@@ -353,7 +353,7 @@ public sealed class Text : Graphic
 
         var baseColor = Color;
         var runs = l.Text.RunArray;
-        string plain = l.Text.Plain;
+        string plain = l.Display;
         float top = l.BlockOffsetY(r.Height, Alignment);
         for (int li = 0; li < l.Lines.Count; li++)
         {
