@@ -123,6 +123,18 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>How far the uncut text would run past its rectangle at the floor size, in canvas units (0 when it fits).</summary>
+    public float OverflowAtFloor()
+    {
+        var r = RectTransform.Rect;
+        var probe = new TextLayout();
+        float floor = fit == TextFitMode.Shrink ? fontSize * minFontScale : fontSize;
+        probe.Build(Parsed, floor, bold, wrap, wrap ? r.Width : float.PositiveInfinity, FontMetrics.Current);
+        float over = MathF.Max(probe.Width - r.Width, probe.Height - r.Height);
+        if (maxLines > 0 && probe.Lines.Count > maxLines) over = MathF.Max(over, (probe.Lines.Count - maxLines) * probe.LineHeight);
+        return MathF.Max(0, over);
+    }
+
     /// <summary>Number of lines as drawn in the current rectangle.</summary>
     public int LineCount => Fitted().Lines.Count;
 

@@ -129,6 +129,7 @@ internal static class HouseAdScreens
         strip.AnchorMax = new Vector2(1, 0);
         strip.Pivot = new Vector2(0.5f, 0);
         strip.AnchoredPosition = Vector2.Zero;
+        strip.Entity.AddComponent<LayoutZone>().Kind = LayoutZoneKind.BottomStrip;
         var image = strip.Entity.AddComponent<Image>();
         image.Sprite = ShellArt.Backdrop("house-banner", p["butter"], p["peach"]);
         image.RaycastTarget = true;

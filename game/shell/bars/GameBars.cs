@@ -31,6 +31,7 @@ public static class GameBars
         bar.Pivot = new Vector2(0.5f, 1);
         bar.SizeDelta = new Vector2(0, TopBarHeight);
         bar.AnchoredPosition = Vector2.Zero;
+        bar.Entity.AddComponent<LayoutZone>().Kind = LayoutZoneKind.TopBar;
         var barImage = bar.Entity.AddComponent<Image>();
         barImage.Sprite = ShellArt.Backdrop("bar", p["white"].WithAlpha(0.55f), p["white"].WithAlpha(0.85f));
         barImage.RaycastTarget = true;
@@ -64,6 +65,7 @@ public static class GameBars
         strip.AnchorMax = new Vector2(1, 0);
         strip.Pivot = new Vector2(0.5f, 0);
         strip.SizeDelta = Vector2.Zero;
+        strip.Entity.AddComponent<LayoutZone>().Kind = LayoutZoneKind.BottomStrip;
         var stripImage = strip.Entity.AddComponent<Image>();
         stripImage.Color = p["paper"];
         var bottom = strip.Entity.AddComponent<Bottom>();
