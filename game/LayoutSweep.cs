@@ -41,6 +41,9 @@ public static class LayoutSweep
             ("unlocked-category", _ => ShowUnlocked(game: false)),
             ("not-enough-coins", _ => MainMenu.Instance?.ShowPopups(Popup.PopupType.NotEnoughMoney)),
             ("rate-us", _ => RateUsPrompt.Show()),
+            ("rate-us-rated-high", _ => { RateUsPrompt.Show(); RateUsPrompt.Current?.Rate(5); }),
+            ("rate-us-rated-low", _ => { RateUsPrompt.Show(); RateUsPrompt.Current?.Rate(2); }),
+            ("toast", _ => AdToast.Show(DLocalizationManager.Instance.GetLocalText("toast_video_skipped"))),
             ("interstitial", host =>
             {
                 HouseAdScreens.ShowInterstitial(new HouseInterstitial("layout-check"));
@@ -57,7 +60,13 @@ public static class LayoutSweep
         ],
         [Bouncy.BouncyScene.SCENE_NAME] =
         [
-            ("game-over", _ => World.FindFirst<Bouncy.GameManager>()?._restartHint?.SetActive(true)),
+            ("game-over", _ =>
+            {
+                // as the game shows it after a fall: the start hint gone, the restart hint up
+                var manager = World.FindFirst<Bouncy.GameManager>();
+                manager?._startHint?.SetActive(false);
+                manager?._restartHint?.SetActive(true);
+            }),
         ],
     };
 

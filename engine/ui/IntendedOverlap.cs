@@ -1,13 +1,16 @@
 namespace Playbox.Engine.UI;
 
 /// <summary>
-/// Declares, on an interactive element, overlaps that the scene wants: with <see cref="Underlay"/> the element is a
-/// surface behind the other controls (a play field's touch area) and may lie under them and under the bars; otherwise
-/// it may overlap the listed <see cref="Partners"/> (and they it). The layout check skips what is declared here.
+/// Declares overlaps that the scene wants, for the layout check to skip. On an interactive element: with
+/// <see cref="Underlay"/> it is a surface behind the other controls (a play field's touch area) and may lie under them
+/// and under the bars; otherwise it may overlap the listed <see cref="Partners"/> (and they it). On any element: with
+/// <see cref="Overlay"/> it and everything under it may lie over texts for a moment (sparks, a passing toast).
 /// </summary>
 public sealed class IntendedOverlap : UiPart
 {
     public bool Underlay { get; set; }
+
+    public bool Overlay { get; set; }
 
     public List<Entity> Partners { get; } = new();
 

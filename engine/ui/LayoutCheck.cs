@@ -14,6 +14,9 @@ public enum LayoutProblemKind
     /// <summary>A text lies under an image or another text drawn after it.</summary>
     TextCovered,
 
+    /// <summary>A text's lines reach outside the window.</summary>
+    TextOutsideWindow,
+
     /// <summary>An interactive element reaches outside the window.</summary>
     OutsideWindow,
 
@@ -85,7 +88,7 @@ public static class LayoutCheck
         var onTop = nodes.Where(n => n.Order >= modalOrder && n.Screen.Width > 0 && n.Screen.Height > 0).ToList();
 
         var problems = new List<LayoutProblem>();
-        CheckTexts(onTop.Where(n => n.Alpha > VisibleAlpha).ToList(), scale, problems);
+        CheckTexts(onTop.Where(n => n.Alpha > VisibleAlpha).ToList(), window, scale, problems);
         // a control may be invisible (a clear hit area) and still take the pointer
         CheckTargets(onTop.Where(n => n.Target && n.Order > modalOrder && n.GroupAlpha > VisibleAlpha).ToList(),
             zones.Where(z => z.order >= modalOrder).ToList(), window, scale, problems);
@@ -142,7 +145,7 @@ public static class LayoutCheck
     static bool Covers(Rect r, Rect window) =>
         r.X <= window.X + 1 && r.Y <= window.Y + 1 && r.XMax >= window.XMax - 1 && r.YMax >= window.YMax - 1;
 
-    static void CheckTexts(List<Node> shown, float scale, List<LayoutProblem> problems)
+    static void CheckTexts(List<Node> shown, Rect window, float scale, List<LayoutProblem> problems)
     {
         var inks = new Dictionary<Node, Rect>();
         foreach (var n in shown)
@@ -159,7 +162,10 @@ public static class LayoutCheck
                 problems.Add(new(LayoutProblemKind.TextOverflow, path, over, $"{l.Lines.Count} lines, {l.Width:0} × {l.Height:0} in {r.Width:0} × {r.Height:0}"));
             else if (text.MaxLines > 0 && l.Lines.Count > text.MaxLines)
                 problems.Add(new(LayoutProblemKind.TextOverflow, path, (l.Lines.Count - text.MaxLines) * l.LineHeight, $"{l.Lines.Count} lines of {text.MaxLines}"));
-            inks[n] = InkBox(n, text, l);
+            var ink = InkBox(n, text, l);
+            inks[n] = ink;
+            float outside = Outside(ink, window) / scale;
+            if (outside > Tolerance) problems.Add(new(LayoutProblemKind.TextOutsideWindow, path, outside, ""));
         }
 
         // A text under something drawn after it: an image over it, or another text's lines.
@@ -167,7 +173,8 @@ public static class LayoutCheck
         {
             foreach (var other in shown)
             {
-                if (other.Order <= n.Order || other.Alpha < CoveringAlpha || Related(n.Rect.Entity, other.Rect.Entity)) continue;
+                if (other.Order <= n.Order || other.Alpha < CoveringAlpha || Related(n.Rect.Entity, other.Rect.Entity) ||
+                    IsOverlay(other.Rect.Entity)) continue;
                 Rect cover;
                 if (other.Graphic is Text) { if (!inks.TryGetValue(other, out cover)) continue; }
                 else cover = other.Screen;
@@ -208,7 +215,7 @@ public static class LayoutCheck
             active.Add(n);
             string path = UiPath.Of(n.Rect.Entity);
             var s = n.Screen;
-            float outside = MathF.Max(MathF.Max(window.X - s.X, s.XMax - window.XMax), MathF.Max(window.Y - s.Y, s.YMax - window.YMax)) / scale;
+            float outside = Outside(s, window) / scale;
             if (outside > Tolerance) problems.Add(new(LayoutProblemKind.OutsideWindow, path, outside, ""));
 
             foreach (var (zone, _, sortOrder) in zones)
@@ -235,11 +242,22 @@ public static class LayoutCheck
         }
     }
 
+    /// <summary>How far a box reaches past the window's edges, in pixels (0 or less when inside).</summary>
+    static float Outside(Rect s, Rect window) =>
+        MathF.Max(MathF.Max(window.X - s.X, s.XMax - window.XMax), MathF.Max(window.Y - s.Y, s.YMax - window.YMax));
+
     static IntendedOverlap? Declaration(Node n)
     {
         if (n.Rect.Entity.TryGetComponent<IntendedOverlap>(out var own) && own.Enabled) return own;
         if (n.Handler != null && n.Handler.TryGetComponent<IntendedOverlap>(out var handler) && handler.Enabled) return handler;
         return null;
+    }
+
+    static bool IsOverlay(Entity e)
+    {
+        for (Transform? t = e.Transform; t != null; t = t.Parent)
+            if (t.Entity.TryGetComponent<IntendedOverlap>(out var d) && d.Enabled && d.Overlay) return true;
+        return false;
     }
 
     static bool Related(Entity a, Entity b) => IsWithin(a, b) || IsWithin(b, a);

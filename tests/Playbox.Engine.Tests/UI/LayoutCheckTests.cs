@@ -126,6 +126,7 @@ public sealed class LayoutCheckTests : IDisposable
         Label("Title", new Vector2(300, 60), new Vector2(0, 0));
         var pill = ui.Element("Pill", size: new Vector2(100, 60), position: new Vector2(40, 0));
         pill.Entity.AddComponent<Image>().RaycastTarget = false;
+        Label("Edge", new Vector2(200, 60), new Vector2(-400, -300)); // its lines start 40 past the left edge
 
         var problems = Check();
 
@@ -134,5 +135,7 @@ public sealed class LayoutCheckTests : IDisposable
         Assert.Single(problems, p => p.Kind == LayoutProblemKind.TextCut);
         var covered = Assert.Single(problems, p => p.Kind == LayoutProblemKind.TextCovered);
         Assert.Contains("Pill", covered.Detail);
+        var outside = Assert.Single(problems, p => p.Kind == LayoutProblemKind.TextOutsideWindow);
+        Assert.InRange(outside.Overflow, 1, 140);
     }
 }
