@@ -12,6 +12,8 @@ public static class GameSetup
         Shell.ShellScenes.Register();
         Shell.MenuScenes.Register();
         SlimeToy.SlimeScene.Register();
+        BallPitToy.BallPitScene.Register();
+        GearsToy.GearsScene.Register();
         TicTocPoe.TicTacToeScene.Register();
         SnakeGame.SnakeScene.Register();
         Guitar.GuitarScene.Register();
