@@ -14,6 +14,7 @@ public static class GameSetup
         SlimeToy.SlimeScene.Register();
         BallPitToy.BallPitScene.Register();
         GearsToy.GearsScene.Register();
+        CatToy.CatScene.Register();
         TicTocPoe.TicTacToeScene.Register();
         SnakeGame.SnakeScene.Register();
         Guitar.GuitarScene.Register();

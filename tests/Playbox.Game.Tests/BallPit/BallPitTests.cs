@@ -166,6 +166,15 @@ public sealed class BallPitTests : IDisposable
         Assert.Equal(volume, PitBall.HitVolume(speed, 0.03f), 4);
 
     [Fact]
+    public void the_pit_switches_fast_body_sweeps_off_while_it_runs_and_back_on_when_it_ends()
+    {
+        var pit = Load(new JobMoneyTime { Timer = 3f, AddMoneyMin = 4 });
+        Assert.False(Physics2D.ContinuousCollision);
+        pit.Entity.SetActive(false);
+        Assert.True(Physics2D.ContinuousCollision);
+    }
+
+    [Fact]
     public void started_without_a_job_the_pit_takes_the_catalogue_rule_and_says_so()
     {
         var pit = Load(null);

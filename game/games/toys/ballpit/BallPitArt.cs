@@ -38,6 +38,9 @@ public static class BallPitArt
     /// <summary>A padded side wall, 1 unit wide and 6 high, its pivot at the bottom middle.</summary>
     public static Sprite Side => SpriteCache.Get("ballpit/side", PaintSide);
 
+    /// <summary>The netting above a side wall, 1 unit wide and 6 high, its pivot at the bottom middle.</summary>
+    public static Sprite Net => SpriteCache.Get("ballpit/net", PaintNet);
+
     /// <summary>The padded floor of the tub, 8 units wide and 2.2 high, its pivot at the top middle.</summary>
     public static Sprite Floor => SpriteCache.Get("ballpit/floor", PaintFloor);
 
@@ -117,6 +120,24 @@ public static class BallPitArt
             painter.Line(new Vector2(22, y), new Vector2(w - 22, y), 5, Color.Lerp(pad, P["ink"], 0.18f));
         painter.RoundedRect(new Rect(18, 20, 16, h - 70), 8, P["white"].WithAlpha(0.3f));
         return painter.ToSprite("ballpit-side", pivot: new Vector2(0.5f, 0f));
+    }
+
+    static Sprite PaintNet()
+    {
+        const int w = 100, h = 600;
+        var painter = Painter.Create(w, h);
+        var cord = Color.Lerp(P["lavender"], P["white"], 0.35f).WithAlpha(0.75f);
+        painter.Rect(new Rect(18, 0, w - 36, h), P["white"].WithAlpha(0.18f));
+        // diamonds of netting between two posts
+        for (int y = -40; y < h + 40; y += 40)
+        {
+            painter.Line(new Vector2(18, y), new Vector2(w - 18, y + 40), 3, cord);
+            painter.Line(new Vector2(w - 18, y), new Vector2(18, y + 40), 3, cord);
+        }
+        var post = Color.Lerp(P["lavender"], P["ink"], 0.15f);
+        painter.RoundedRect(new Rect(8, 0, 14, h - 6), 7, post);
+        painter.RoundedRect(new Rect(w - 22, 0, 14, h - 6), 7, post);
+        return painter.ToSprite("ballpit-net", pivot: new Vector2(0.5f, 0f));
     }
 
     static Sprite PaintFloor()

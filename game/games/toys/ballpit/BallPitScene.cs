@@ -128,6 +128,12 @@ public static class BallPitScene
             render.Sprite = BallPitArt.Side;
             render.SortingOrder = SideOrder;
             render.FlipX = side > 0;
+            // netting from the padding's top up past the view, so a pile higher than the padding still has a side
+            var net = new Entity("Net", wall.Transform);
+            net.Transform.LocalPosition = new Vector3(0, BallPitArt.Side.WorldSize.Y - 0.3f, 0);
+            var netRender = net.AddComponent<SpriteRenderer>();
+            netRender.Sprite = BallPitArt.Net;
+            netRender.SortingOrder = SideOrder - 1;
             var box = wall.AddComponent<BoxCollider2D>();
             float height = WallTop - FloorY + 0.3f;
             box.Size = new Vector2(1f, height);

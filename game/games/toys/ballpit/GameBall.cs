@@ -49,6 +49,7 @@ public sealed class GameBall : Component
     readonly CompositeDisposable subscriptions = new();
     readonly CompositeDisposable pressChecks = new();
     Routine? growing, pouring;
+    bool continuousBefore = true;
 
     /// <summary>The balls poured and not yet fading, oldest first.</summary>
     public IReadOnlyList<PitBall> Balls => balls;
@@ -57,6 +58,10 @@ public sealed class GameBall : Component
     {
         InitJob();
         timer = currentJob?.Timer ?? 0f;
+        // The balls are slow and the walls thick, so nothing can tunnel; sweeping a full pit for fast contacts would
+        // cost more than the rest of the frame.
+        continuousBefore = Physics2D.ContinuousCollision;
+        Physics2D.ContinuousCollision = false;
         if (ballsPath != null) VLab.DestroyAllChild(ballsPath);
         balls.Clear();
 
@@ -80,6 +85,7 @@ public sealed class GameBall : Component
 
     protected override void OnDeactivated()
     {
+        Physics2D.ContinuousCollision = continuousBefore;
         subscriptions.Clear();
         pressChecks.Clear();
         growing = pouring = null;

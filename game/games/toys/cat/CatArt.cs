@@ -164,8 +164,8 @@ public static class CatArt
                     break;
                 case GameCat.FACE_EAR:
                     // squeezed shut: a > and a <
-                    painter.Line(eye + R(-s * 20, 16), eye + R(s * 14, 0), 8 * k, Ink);
-                    painter.Line(eye + R(s * 14, 0), eye + R(-s * 20, -16), 8 * k, Ink);
+                    painter.Line(eye + R(s * 20, 16), eye + R(-s * 14, 0), 8 * k, Ink);
+                    painter.Line(eye + R(-s * 14, 0), eye + R(s * 20, -16), 8 * k, Ink);
                     break;
                 case GameCat.FACE_BLINK:
                     Arc(painter, eye + R(0, 14), 26 * k, 200, 340, 8 * k, Ink);

@@ -55,6 +55,9 @@ public sealed class GameCat : Component
     /// <summary>Coins paid so far in this visit.</summary>
     public int Payouts { get; private set; }
 
+    /// <summary>Stroke events felt so far in this visit (one per finger move past <see cref="strokeRange"/>).</summary>
+    public int Strokes { get; private set; }
+
     readonly CompositeDisposable subscriptions = new();
     Routine? leftEar, rightEar;
     int face;
@@ -113,6 +116,7 @@ public sealed class GameCat : Component
 
     void Stroke()
     {
+        Strokes++;
         SetFace(FACE_HAPPY);
         if (catArmoture != null && catArmoture.CurrentState != MOVE) catArmoture.CrossFade(MOVE, fadeTime);
         if (!VSound.IsPlaying(PURR_SOUND)) VSound.Play(PURR_SOUND, true, false, false);

@@ -86,7 +86,7 @@ public static class GearsArt
         float hub = MathF.Max(22f, r * 0.22f);
         float ring = (web + hub) / 2f;
         float holeRadius = MathF.Min((web - hub) * 0.36f, ring * MathF.Sin(MathF.PI / holes) * 0.62f);
-        for (int i = 0; i < holes; i++)
+        for (int i = marked ? 1 : 0; i < holes; i++)
         {
             var at = c + Polar(ring, MathF.Tau * i / holes + 0.3f);
             painter.Circle(at, holeRadius + 3f, edge.WithAlpha(0.55f));
@@ -97,9 +97,9 @@ public static class GearsArt
         painter.Circle(c + new Vector2(-hub * 0.12f, hub * 0.12f), hub * 0.14f, P["white"].WithAlpha(0.7f));
         if (marked)
         {
-            // a star on the web between two holes shows every turn of the gear that pays
-            var star = c + Polar(ring, 0.3f + MathF.PI / holes);
-            painter.Star(star, holeRadius * 0.95f, holeRadius * 0.45f, 5, P["coral"]).Outline(3f, Color.Lerp(P["coral"], P["ink"], 0.4f));
+            // a star in place of one hole shows every turn of the gear that pays
+            var star = c + Polar(ring, 0.3f);
+            painter.Star(star, holeRadius * 1.05f, holeRadius * 0.5f, 5, P["coral"]).Outline(3f, Color.Lerp(P["coral"], P["ink"], 0.4f));
         }
         // a little gloss on the upper left of the face
         painter.Ellipse(c + new Vector2(-web * 0.45f, web * 0.55f), new Vector2(web * 0.18f, web * 0.08f), P["white"].WithAlpha(0.35f));
