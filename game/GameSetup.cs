@@ -15,6 +15,9 @@ public static class GameSetup
         BallPitToy.BallPitScene.Register();
         GearsToy.GearsScene.Register();
         CatToy.CatScene.Register();
+        BubblesToy.BubblesScene.Register();
+        PopBubble.BubbleWrapScene.Register();
+        WaterToy.WaterScene.Register();
         TicTocPoe.TicTacToeScene.Register();
         SnakeGame.SnakeScene.Register();
         Guitar.GuitarScene.Register();
