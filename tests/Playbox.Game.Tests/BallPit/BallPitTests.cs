@@ -12,33 +12,20 @@ namespace Playbox.Game.Tests.BallPit;
 public sealed class BallPitTests : IDisposable
 {
     const float Dt = 1f / 60f;
-    readonly HeadlessHost host = new();
+    readonly GameSceneHost game = new(BallPitScene.GAME_KEY);
+    readonly HeadlessHost host;
     readonly Vector2 middle = new(270, 480);
 
-    public BallPitTests()
-    {
-        Prefs.Use(PrefsStore.InMemory());
-        StaticData.Reset();
-        VSound.Reset();
-    }
+    public BallPitTests() => host = game.Host;
 
-    public void Dispose()
-    {
-        host.Dispose();
-        StaticData.Reset();
-        VSound.Reset();
-    }
+    public void Dispose() => game.Dispose();
 
     GameBall Load(JobMoney? job, Action<GameBall>? tune = null)
     {
-        host.LoadScene(_ =>
-        {
-            JobController.Instance.SetJob(job);
-            BallPitScene.Build(Scenes.Active);
-            if (tune != null) tune(World.FindFirst<GameBall>(includeInactive: true)!);
-        }, BallPitScene.SCENE_NAME);
-        host.Step();
-        return host.Find<GameBall>()!;
+        game.Start(job);
+        var pit = game.Find<GameBall>()!;
+        tune?.Invoke(pit);
+        return pit;
     }
 
     int Poured() => host.FindAll<PitBall>().Count;
@@ -175,11 +162,14 @@ public sealed class BallPitTests : IDisposable
     }
 
     [Fact]
-    public void started_without_a_job_the_pit_takes_the_catalogue_rule_and_says_so()
+    public void started_without_a_rule_the_pit_still_pours_but_pays_nothing_and_says_so()
     {
         var pit = Load(null);
-        Assert.Equal(3f, pit.currentJob!.Timer);
-        Assert.Equal(4, pit.currentJob.AddMoneyMin);
-        Assert.True(host.LogContains("ball pit: no timed job was handed over"));
+        Assert.Null(pit.currentJob);
+        Assert.True(host.LogContains("ball pit: no earning rule was handed over"));
+        host.PointerDown(middle);
+        host.StepSeconds(4f, Dt);
+        Assert.NotEmpty(pit.Balls);
+        Assert.Equal(0, StaticData.Money);
     }
 }

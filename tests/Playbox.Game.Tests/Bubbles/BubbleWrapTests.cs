@@ -10,27 +10,19 @@ namespace Playbox.Game.Tests.Bubbles;
 public sealed class BubbleWrapTests : IDisposable
 {
     const float Dt = 1f / 60f;
-    readonly HeadlessHost host = new();
+    readonly GameSceneHost game = new(BubbleWrapScene.GAME_KEY);
+    readonly HeadlessHost host;
     readonly PopBubbleController sheet;
 
     public BubbleWrapTests()
     {
-        Prefs.Use(PrefsStore.InMemory());
-        StaticData.Reset();
-        VSound.Reset();
-        Vibration.Reset();
-        host.LoadScene(_ => BubbleWrapScene.Build(Scenes.Active), BubbleWrapScene.SCENE_NAME);
-        host.Step();
-        sheet = host.Find<PopBubbleController>()!;
+        host = game.Host;
+        // the sheet carries its own rule
+        game.Start(null);
+        sheet = game.Find<PopBubbleController>()!;
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        StaticData.Reset();
-        VSound.Reset();
-        Vibration.Reset();
-    }
+    public void Dispose() => game.Dispose();
 
     Bubble At(int row, int column) => sheet._bubbles[row * 5 + column];
 

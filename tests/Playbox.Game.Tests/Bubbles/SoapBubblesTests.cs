@@ -11,34 +11,23 @@ namespace Playbox.Game.Tests.Bubbles;
 public sealed class SoapBubblesTests : IDisposable
 {
     const float Dt = 1f / 60f;
-    readonly HeadlessHost host = new();
+    readonly GameSceneHost game = new(BubblesScene.GAME_KEY);
+    readonly HeadlessHost host;
 
-    public SoapBubblesTests()
-    {
-        Prefs.Use(PrefsStore.InMemory());
-        StaticData.Reset();
-        VSound.Reset();
-    }
+    public SoapBubblesTests() => host = game.Host;
 
-    public void Dispose()
-    {
-        host.Dispose();
-        StaticData.Reset();
-        VSound.Reset();
-    }
+    public void Dispose() => game.Dispose();
 
+    /// <summary>Starts the scene; without <paramref name="spawning"/> the sky is emptied and no more bubbles come.</summary>
     GameBubble Load(JobMoney? job, bool spawning = true)
     {
-        host.LoadScene(_ =>
-        {
-            JobController.Instance.SetJob(job);
-            BubblesScene.Build(Scenes.Active);
-            if (!spawning) World.FindFirst<GameBubble>(includeInactive: true)!.timeSpawnBubble = 1e6f;
-        }, BubblesScene.SCENE_NAME);
-        host.Step();
-        var toy = host.Find<GameBubble>()!;
-        if (!spawning)
-            foreach (var b in host.FindAll<SoapBubble>()) Entity.Destroy(b.Entity);
+        game.Start(job);
+        var toy = game.Find<GameBubble>()!;
+        if (spawning) return toy;
+        toy.timeSpawnBubble = 1e6f;
+        // the wait already running ends with one more bubble
+        host.StepSeconds(0.35f, Dt);
+        foreach (var b in host.FindAll<SoapBubble>()) Entity.Destroy(b.Entity);
         host.Step();
         return toy;
     }
@@ -167,11 +156,13 @@ public sealed class SoapBubblesTests : IDisposable
     }
 
     [Fact]
-    public void started_without_a_job_the_bubbles_take_the_catalogue_rule_and_say_so()
+    public void started_without_a_rule_the_bubbles_pop_but_pay_nothing_and_say_so()
     {
         var toy = Load(null, spawning: false);
-        Assert.Equal(3, toy.currentJob!.CountMin);
-        Assert.Equal(6, toy.currentJob.CountMax);
-        Assert.True(host.LogContains("soap bubbles: no counter job was handed over"));
+        Assert.Null(toy.currentJob);
+        Assert.True(host.LogContains("soap bubbles: no earning rule was handed over"));
+        for (int i = 0; i < 10; i++) toy.Pop(Still(toy, Vector2.Zero));
+        Assert.Equal(10, toy.Pops);
+        Assert.Equal(0, StaticData.Money);
     }
 }

@@ -12,30 +12,19 @@ namespace Playbox.Game.Tests.Bubbles;
 public sealed class WaterTests : IDisposable
 {
     const float Dt = 1f / 60f;
-    readonly HeadlessHost host = new();
+    readonly GameSceneHost scene = new(WaterScene.GAME_KEY);
+    readonly HeadlessHost host;
     readonly GameWater game;
     readonly Vector2 tap = new(270, 700);
 
     public WaterTests()
     {
-        Prefs.Use(PrefsStore.InMemory());
-        StaticData.Reset();
-        VSound.Reset();
-        host.LoadScene(_ =>
-        {
-            JobController.Instance.SetJob(new JobMoney { AddMoneyMin = 3 });
-            WaterScene.Build(Scenes.Active);
-        }, WaterScene.SCENE_NAME);
-        host.Step();
-        game = host.Find<GameWater>()!;
+        host = scene.Host;
+        scene.Start(new JobMoney { AddMoneyMin = 3 });
+        game = scene.Find<GameWater>()!;
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        StaticData.Reset();
-        VSound.Reset();
-    }
+    public void Dispose() => scene.Dispose();
 
     int Balls() => host.FindAll<WaterBall>().Count;
 

@@ -11,8 +11,9 @@ namespace Playbox.Game.Tests.Cat;
 public sealed class CatTests : IDisposable
 {
     const float Dt = 1f / 60f;
-    readonly HeadlessHost host = new();
-    GameCat cat = null!;
+    readonly GameSceneHost game = new(CatScene.GAME_KEY);
+    readonly HeadlessHost host;
+    readonly GameCat cat;
 
     // on the cat's chest, and a stroke of 200 canvas units (150 px) across it
     readonly Vector2 chest = new(270, 405);
@@ -20,20 +21,13 @@ public sealed class CatTests : IDisposable
 
     public CatTests()
     {
-        Prefs.Use(PrefsStore.InMemory());
-        StaticData.Reset();
-        VSound.Reset();
-        host.LoadScene(_ => CatScene.Build(Scenes.Active), CatScene.SCENE_NAME);
-        host.Step();
-        cat = host.Find<GameCat>()!;
+        host = game.Host;
+        // the cat carries its own rule; what the menu hands over does not change it
+        game.Start(null);
+        cat = game.Find<GameCat>()!;
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        StaticData.Reset();
-        VSound.Reset();
-    }
+    public void Dispose() => game.Dispose();
 
     bool Purring => VSound.IsPlaying(GameCat.PURR_SOUND);
 

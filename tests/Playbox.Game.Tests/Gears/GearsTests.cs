@@ -10,32 +10,18 @@ namespace Playbox.Game.Tests.Gears;
 public sealed class GearsTests : IDisposable
 {
     const float Dt = 1f / 60f;
-    readonly HeadlessHost host = new();
+    readonly GameSceneHost game = new(GearsScene.GAME_KEY);
+    readonly HeadlessHost host;
     GameGear toy = null!;
 
-    public GearsTests()
-    {
-        Prefs.Use(PrefsStore.InMemory());
-        StaticData.Reset();
-        VSound.Reset();
-    }
+    public GearsTests() => host = game.Host;
 
-    public void Dispose()
-    {
-        host.Dispose();
-        StaticData.Reset();
-        VSound.Reset();
-    }
+    public void Dispose() => game.Dispose();
 
     GameGear Load(JobMoney? job = null, bool withJob = true)
     {
-        host.LoadScene(_ =>
-        {
-            JobController.Instance.SetJob(withJob ? job ?? new JobMoney { AddMoneyMin = 10 } : null);
-            GearsScene.Build(Scenes.Active);
-        }, GearsScene.SCENE_NAME);
-        host.Step();
-        return toy = host.Find<GameGear>()!;
+        game.Start(withJob ? job ?? new JobMoney { AddMoneyMin = 10 } : null);
+        return toy = game.Find<GameGear>()!;
     }
 
     Vector2 Screen(Vector2 field) => host.WorldToScreen(new Vector3(field * 0.01f, 0));
@@ -276,10 +262,13 @@ public sealed class GearsTests : IDisposable
     }
 
     [Fact]
-    public void started_without_a_job_the_gears_take_the_catalogue_rule_and_say_so()
+    public void started_without_a_rule_the_gears_turn_but_pay_nothing_and_say_so()
     {
         Load(withJob: false);
-        Assert.Equal(10, toy.currentJob!.AddMoneyMin);
-        Assert.True(host.LogContains("gears: no job was handed over"));
+        Assert.Null(toy.currentJob);
+        Assert.True(host.LogContains("gears: no earning rule was handed over"));
+        for (int i = 0; i < 12; i++) toy.Turn(toy.gears[0], 60f);
+        Assert.Equal(2, toy.Payouts);
+        Assert.Equal(0, StaticData.Money);
     }
 }

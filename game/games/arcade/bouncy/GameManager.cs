@@ -5,6 +5,7 @@ using Playbox.Engine.Drawing;
 using Playbox.Engine.UI;
 using Playbox.Game.Services;
 using Playbox.Game.Shell;
+using Playbox.Game.Toolkit;
 
 namespace Bouncy;
 
@@ -19,11 +20,6 @@ public sealed class GameManager : Component
     public const string RECORD_SOUND = "fx/Racing_Record";
     public const string FALL_SOUND = "fx/Tower_Falling";
     public const string DEFEAT_SOUND = "fx/TicTacToe_Defeat";
-
-    /// <summary>Restart taps count only between this many pixels from the bottom ...</summary>
-    public const float RESTART_MIN_Y = 500f;
-    /// <summary>... and this many pixels from the top (the banner and the top bar stay clear).</summary>
-    public const float RESTART_TOP_MARGIN = 150f;
 
     const float CoinLabelRise = 100f;
     const float CameraFollow = 3f;
@@ -53,6 +49,7 @@ public sealed class GameManager : Component
     public float _minDistanceBetweenCoins = 0.5f;
     public JobMoneySpawn? currentJob;
     public PanelAddMoney? panelAddMoney;
+    GameJob<JobMoneySpawn>? job;
 
     /// <summary>Shown before the first jump and hidden by it.</summary>
     public Entity? _startHint;
@@ -94,11 +91,7 @@ public sealed class GameManager : Component
     protected override void OnStarted()
     {
         InitJob();
-        if (AdsController.Instance is { } ads && JobController.Instance.NeedAds)
-        {
-            JobController.Instance.NeedAds = false;
-            ads.Show(0f, false);
-        }
+        GameJob.ShowAdIfNeeded();
 
         if (_cameraTransform != null && _player != null)
             _cameraOffsetX = _cameraTransform.Position.X - _player.Transform.Position.X;
@@ -120,13 +113,10 @@ public sealed class GameManager : Component
 
     public void InitJob()
     {
-        currentJob = JobController.Instance.CurrentJobMoney as JobMoneySpawn;
-        if (currentJob == null)
-        {
-            Log.Warn("bouncy: the earning rule handed over is not a spawn rule; coins keep their default spacing and pay nothing");
-            return;
-        }
-        _minDistanceBetweenCoins = currentJob.distance;
+        // without a spawn rule the coins keep their default spacing and pay nothing
+        job = new GameJob<JobMoneySpawn>("bouncy", () => panelAddMoney);
+        currentJob = job.Take();
+        if (currentJob != null) _minDistanceBetweenCoins = currentJob.distance;
     }
 
     public void OnStart()
@@ -160,10 +150,7 @@ public sealed class GameManager : Component
     {
         int amount = currentJob?.AddMoneyMin ?? 0;
         if (amount <= 0) return;
-        StaticData.AddMoney(amount);
-        if (panelAddMoney == null || Camera.Main is not { } camera) return;
-        var screen = camera.WorldToScreenPoint(position);
-        panelAddMoney.Init(amount, new Vector3(screen.X, screen.Y + CoinLabelRise, 0), true);
+        job!.PayAt(amount, position, CoinLabelRise);
     }
 
     protected override void OnFrame()
@@ -274,28 +261,17 @@ public sealed class GameManager : Component
         Prefs.SetInt(BEST_KEY, _bestScore);
     }
 
-    /// <summary>Whether a pointer press at this screen point (pixels, from the bottom) restarts the game.</summary>
-    public static bool InRestartBand(Vector2 screen, float screenHeight)
-    {
-        // A window too short for the band would leave no way on; any tap restarts there.
-        if (screenHeight - RESTART_TOP_MARGIN <= RESTART_MIN_Y) return true;
-        return screen.Y >= RESTART_MIN_Y && screen.Y < screenHeight - RESTART_TOP_MARGIN;
-    }
-
-    static bool RestartTapped() =>
-        (Input.PointerPressed && InRestartBand(Input.PointerPosition, Screen.Height)) || Input.GetKeyDown(Key.Space);
-
     IEnumerator Restart()
     {
         VSound.Play(FALL_SOUND, false, true, true);
         yield return Wait.Seconds(1f);
-        JobController.Instance.NeedAds = true;
+        GameJob.AskForAd();
         VSound.Play(DEFEAT_SOUND, false, true, true);
         WaitingForRestart = true;
         _restartHint?.SetActive(true);
         // the frame the wait begins in does not count, so the tap must come after the defeat sound
         yield return Wait.Frame;
-        yield return Wait.Until(RestartTapped);
-        Loading.LoadScene(Scenes.ActiveSceneName);
+        yield return Wait.Until(RestartBand.Tapped);
+        GameJob.Restart();
     }
 }

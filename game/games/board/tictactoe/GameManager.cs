@@ -5,6 +5,7 @@ using Playbox.Engine.Tweening;
 using Playbox.Engine.UI;
 using Playbox.Game.Services;
 using Playbox.Game.Shell;
+using Playbox.Game.Toolkit;
 
 namespace TicTocPoe;
 
@@ -42,6 +43,7 @@ public sealed class GameManager : Component
     public Color awardColor = Color.White;
     public Color lossColor = Color.FromHex("#f28482");
 
+    GameJob<JobMoneyHelperMoney>? job;
     List<Entity> _marks = new();
     int[,] _board = new int[3, 3];
     int _score;
@@ -95,7 +97,12 @@ public sealed class GameManager : Component
         if (!_finished && (Screen.Width != fittedWidth || Screen.Height != fittedHeight)) Refit();
     }
 
-    public void InitJob() => currentJob = JobController.Instance.CurrentJobMoney as JobMoneyHelperMoney;
+    public void InitJob()
+    {
+        // The menu always hands this game its rule; without one the rounds still end, they just pay nothing.
+        job = new GameJob<JobMoneyHelperMoney>("tic-tac-toe", () => panelAddMoney) { LossColor = lossColor };
+        currentJob = job.Take();
+    }
 
     /// <summary>Fits the boards to the screen's width (and, in a wide window, to the height left for them).</summary>
     public void Resize()
@@ -247,58 +254,26 @@ public sealed class GameManager : Component
 
     public void AddMoney()
     {
-        if (!HasJob()) return;
-        int amount = currentJob!.AddMoneyMax;
-        StaticData.AddMoney(amount);
-        panelAddMoney?.Init(amount, awardColor);
+        if (currentJob != null) job!.Pay(currentJob.AddMoneyMax, awardColor);
     }
 
     public void RemoveMoney()
     {
-        if (!HasJob()) return;
-        int amount = Math.Abs(currentJob!.AddMoneyMin);
-        StaticData.RemoveMoney(amount);
-        panelAddMoney?.Init(-amount, lossColor);
+        if (currentJob != null) job!.Lose(currentJob.AddMoneyMin);
     }
 
     public void DrawMoney()
     {
-        if (!HasJob()) return;
-        int amount = currentJob!.AddMoneyHelp;
-        StaticData.AddMoney(amount);
-        panelAddMoney?.Init(amount, awardColor);
-    }
-
-    bool HasJob()
-    {
-        if (currentJob != null) return true;
-        // The menu always hands this game its rule; without one the round still ends, it just pays nothing.
-        Log.Warn("tic-tac-toe: no JobMoneyHelperMoney earning rule was handed over; this round pays no coins");
-        return false;
+        if (currentJob != null) job!.Pay(currentJob.AddMoneyHelp, awardColor);
     }
 
     public IEnumerator<object?> ChangeLevel()
     {
-        var p1 = new Vector2(_fields[0].Position.X, _fields[0].Position.Y);
-        var p2 = new Vector2(_fields[1].Position.X, _fields[1].Position.Y);
-        float distance = Vector2.Distance(p1, p2);
-
-        yield return Wait.Seconds(CHANGE_WAIT);
-
-        VSound.Play(SwipeSound, false, true, true);
-        bool slid = false;
-        foreach (var board in _fields)
-        {
-            var tween = board.MoveXTo(board.Position.X - distance, SLIDE_TIME).SetEase(Ease.Linear).SetLink(board.Entity);
-            if (board == _fields[0]) tween.OnComplete(() => slid = true);
-        }
-        yield return Wait.Until(() => slid);
+        // the used board slides out to the left and the clean one takes its place
+        yield return TwoBoardsCarousel.Slide(_fields, CHANGE_WAIT, SLIDE_TIME, () => VSound.Play(SwipeSound, false, true, true));
 
         _finished = false;
         _roundNumber += 1;
-
-        _fields[0].Position = new Vector3(p2.X, p2.Y, 0f);
-        (_fields[0], _fields[1]) = (_fields[1], _fields[0]);
 
         foreach (var mark in _marks)
             if (!mark.IsDestroyed) Entity.Destroy(mark);

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Playbox.Engine;
 using Playbox.Engine.Drawing;
 using Playbox.Engine.Physics2D;
 using Playbox.Engine.UI;
+using Playbox.Engine;
+using Playbox.Game.Services;
 using Playbox.Game.Shell;
 using Playbox.Game.Toolkit;
 
@@ -33,23 +34,11 @@ public static class BallPitScene
 
     const int BackOrder = -100, SideOrder = 5, FloorOrder = 6;
 
-    public static void Register()
-    {
-        Scenes.Register(SCENE_NAME, Build);
-        GameIcons.Register(GAME_KEY, () => BallPitArt.Icon);
-    }
-
     public static void Build(Scene scene)
     {
         var p = ShellArt.Palette;
-        _ = JobController.Instance;
 
-        var cameraEntity = new Entity("Main Camera") { Tag = "MainCamera" };
-        var camera = cameraEntity.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = CameraSize;
-        camera.BackgroundColor = BallPitArt.Background;
-        cameraEntity.Transform.Position = new Vector3(0, 0, -10);
+        var camera = SceneKit.OrthographicCamera(CameraSize, BallPitArt.Background);
 
         // the playroom wall, wide enough for a window three times as wide as high
         var wall = new Entity("Wall").Transform;
@@ -81,8 +70,7 @@ public static class BallPitScene
         var balls = new Entity("Balls").Transform;
 
         // the touch area: a transparent image over the whole screen (the UI is hit first, so balls never eat a press)
-        var canvas = ShellUi.Canvas("GameCanvas");
-        var root = canvas.RectTransform;
+        var root = SceneKit.Canvas();
         var touch = ShellUi.FullImage(root, "TouchArea", null, Color.Clear);
         touch.RaycastTarget = true;
         var drager = touch.Entity.AddComponent<VDrager>();
@@ -90,7 +78,7 @@ public static class BallPitScene
         drager.dragTrans = finger;
         drager.isStartInPointDown = true;
 
-        var panel = CoinPanel(root, p);
+        var panel = SceneKit.CoinPanel(root, CoinFontSize, Color.Lerp(p["ink"], p["purple"], 0.3f), CoinRise, new Vector2(0, CoinLabelY), new Vector2(400, 120));
 
         var game = new Entity("GameBall");
         game.SetActive(false);
@@ -105,7 +93,7 @@ public static class BallPitScene
         toy.pourHalfWidth = WallX - BallPitArt.BallRadius;
         game.SetActive(true);
 
-        GameBars.Build("game_" + GAME_KEY);
+        SceneKit.Bars(scene);
     }
 
     static void Tub()
@@ -160,19 +148,4 @@ public static class BallPitScene
         return template;
     }
 
-    static PanelAddMoney CoinPanel(RectTransform root, Palette p)
-    {
-        var panelRect = root.CreateChild("PanelAddMoney");
-        panelRect.Stretch();
-        var panel = panelRect.Entity.AddComponent<PanelAddMoney>();
-        var label = ShellUi.Label(panelRect, "CoinLabel", "+0", CoinFontSize, new Vector2(400, 120), new Vector2(0, CoinLabelY),
-            Color.Lerp(p["ink"], p["purple"], 0.3f), bold: true);
-        var info = label.Entity.AddComponent<PanelInfoMoney>();
-        info.coinText = label;
-        label.Entity.SetActive(false);
-        panel.panelInfo = info;
-        panel.content = panelRect.Transform;
-        panel.riseDistance = CoinRise;
-        return panel;
-    }
 }

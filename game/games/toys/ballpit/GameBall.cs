@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Playbox.Engine;
 using Playbox.Engine.Drawing;
 using Playbox.Engine.Physics2D;
+using Playbox.Engine;
 using Playbox.Game.Services;
 using Playbox.Game.Shell;
 using Playbox.Game.Toolkit;
@@ -49,6 +49,7 @@ public sealed class GameBall : Component
     readonly CompositeDisposable subscriptions = new();
     readonly CompositeDisposable pressChecks = new();
     Routine? growing, pouring;
+    GameJob<JobMoneyTime>? job;
     bool continuousBefore = true;
 
     /// <summary>The balls poured and not yet fading, oldest first.</summary>
@@ -75,12 +76,8 @@ public sealed class GameBall : Component
 
     public void InitJob()
     {
-        currentJob = JobController.Instance.CurrentJobMoney as JobMoneyTime;
-        if (currentJob != null) return;
-        // Started without the menu (a direct scene start): take the catalogue's rule for this scene.
-        currentJob = GamesConfigLoader.Default.FindBySceneName(Scenes.ActiveSceneName)?.JobMoney?.Clone() as JobMoneyTime;
-        if (currentJob != null) Log.Warn($"ball pit: no timed job was handed over; using the catalogue's ({currentJob.Timer} s, {currentJob.AddMoneyMin} coins)");
-        else Log.Error("ball pit: no timed job was handed over and the catalogue has none; holding pays nothing");
+        job = new GameJob<JobMoneyTime>("ball pit", () => panelAddMoney);
+        currentJob = job.Take();
     }
 
     protected override void OnDeactivated()
@@ -148,8 +145,7 @@ public sealed class GameBall : Component
         if (timer < 0f)
         {
             timer = currentJob.Timer;
-            StaticData.AddMoney(currentJob.AddMoneyMin);
-            panelAddMoney?.Init(currentJob.AddMoneyMin);
+            job?.Pay(currentJob.AddMoneyMin);
         }
     }
 

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Playbox.Engine;
 using Playbox.Engine.Physics2D;
 using Playbox.Engine.Tweening;
+using Playbox.Engine;
 using Playbox.Game.Services;
+using Playbox.Game.Shell;
+using Playbox.Game.Toolkit;
 
 namespace BallPitToy;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Playbox.Engine;
 using Playbox.Engine.Drawing;
 using Playbox.Engine.Physics2D;
 using Playbox.Engine.UI;
+using Playbox.Engine;
+using Playbox.Game.Services;
 using Playbox.Game.Shell;
 using Playbox.Game.Toolkit;
 
@@ -45,23 +46,11 @@ public static class CatScene
 
     const int BackOrder = -100, RugOrder = -50, TailOrder = -1, BodyOrder = 0, EarOrder = 1, HeadOrder = 2, FaceOrder = 3;
 
-    public static void Register()
-    {
-        Scenes.Register(SCENE_NAME, Build);
-        GameIcons.Register(GAME_KEY, () => CatArt.Icon);
-    }
-
     public static void Build(Scene scene)
     {
         var p = ShellArt.Palette;
-        _ = JobController.Instance;
 
-        var cameraEntity = new Entity("Main Camera") { Tag = "MainCamera" };
-        var camera = cameraEntity.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = CameraSize;
-        camera.BackgroundColor = CatArt.Background;
-        cameraEntity.Transform.Position = new Vector3(0, 0, -10);
+        var camera = SceneKit.OrthographicCamera(CameraSize, CatArt.Background);
 
         Room();
 
@@ -104,11 +93,11 @@ public static class CatScene
         cat.catArmoture = animator;
         cat.currentJob = new JobMoneyTime { Timer = JobTimer, AddMoneyMin = JobCoins };
 
-        var canvas = ShellUi.Canvas("GameCanvas").RectTransform;
-        cat.panelAddMoney = CoinPanel(canvas, p);
+        var canvas = SceneKit.Canvas();
+        cat.panelAddMoney = SceneKit.CoinPanel(canvas, CoinFontSize, Color.Lerp(p["ink"], p["coral"], 0.3f), CoinRise, new Vector2(0, CoinLabelY), new Vector2(400, 120));
         game.SetActive(true);
 
-        GameBars.Build("game_" + GAME_KEY);
+        SceneKit.Bars(scene);
     }
 
     static Transform Part(Transform parent, string name, Sprite sprite, Vector2 at, int order)
@@ -184,19 +173,4 @@ public static class CatScene
         render.SortingOrder = order;
     }
 
-    static PanelAddMoney CoinPanel(RectTransform root, Palette p)
-    {
-        var panelRect = root.CreateChild("PanelAddMoney");
-        panelRect.Stretch();
-        var panel = panelRect.Entity.AddComponent<PanelAddMoney>();
-        var label = ShellUi.Label(panelRect, "CoinLabel", "+0", CoinFontSize, new Vector2(400, 120), new Vector2(0, CoinLabelY),
-            Color.Lerp(p["ink"], p["coral"], 0.3f), bold: true);
-        var info = label.Entity.AddComponent<PanelInfoMoney>();
-        info.coinText = label;
-        label.Entity.SetActive(false);
-        panel.panelInfo = info;
-        panel.content = panelRect.Transform;
-        panel.riseDistance = CoinRise;
-        return panel;
-    }
 }

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Playbox.Engine;
 using Playbox.Engine.Drawing;
 using Playbox.Engine.Tweening;
+using Playbox.Engine;
 using Playbox.Game.Services;
 using Playbox.Game.Shell;
 using Playbox.Game.Toolkit;
@@ -60,19 +60,16 @@ public sealed class GameCat : Component
 
     readonly CompositeDisposable subscriptions = new();
     Routine? leftEar, rightEar;
+    GameJob<JobMoneyTime>? job;
     int face;
 
     public int Face => face;
 
     protected override void OnActivated()
     {
-        if (currentJob == null)
-        {
-            // the scene hands the cat its rule; without one, the catalogue's
-            currentJob = GamesConfigLoader.Default.FindBySceneName(Scenes.ActiveSceneName)?.JobMoney?.Clone() as JobMoneyTime;
-            if (currentJob != null) Log.Warn($"cat: the scene gave no timed job; using the catalogue's ({currentJob.Timer} s, {currentJob.AddMoneyMin} coins)");
-            else Log.Error("cat: the scene gave no timed job and the catalogue has none; stroking pays nothing");
-        }
+        // the scene hands the cat its own rule
+        job = new GameJob<JobMoneyTime>("cat", () => panelAddMoney);
+        if (currentJob == null) Log.Warn("cat: the scene gave no timed rule; stroking pays no coins");
         timer = currentJob?.Timer ?? 0f;
 
         if (tailTransform != null)
@@ -150,8 +147,7 @@ public sealed class GameCat : Component
         {
             timer = currentJob.Timer;
             Payouts++;
-            StaticData.AddMoney(currentJob.AddMoneyMin);
-            panelAddMoney?.Init(currentJob.AddMoneyMin);
+            job?.Pay(currentJob.AddMoneyMin);
         }
     }
 

@@ -70,6 +70,7 @@ public sealed class GameGear : Component
     // The gear whose step is being told: the finger's gear, or the largest for the keys.
     Gear driving = null!;
     bool keyTurning;
+    GameJob<JobMoney>? job;
 
     /// <summary>Turns of the counted gear paid so far.</summary>
     public int Payouts { get; private set; }
@@ -95,12 +96,8 @@ public sealed class GameGear : Component
 
     public void InitJob()
     {
-        currentJob = JobController.Instance.CurrentJobMoney;
-        if (currentJob != null) return;
-        // Started without the menu (a direct scene start): take the catalogue's rule for this scene.
-        currentJob = GamesConfigLoader.Default.FindBySceneName(Scenes.ActiveSceneName)?.JobMoney?.Clone();
-        if (currentJob != null) Log.Warn($"gears: no job was handed over; using the catalogue's ({currentJob.AddMoneyMin} coins a turn)");
-        else Log.Error("gears: no job was handed over and the catalogue has none; turning pays nothing");
+        job = new GameJob<JobMoney>("gears", () => panelAddMoney);
+        currentJob = job.Take();
     }
 
     /// <summary>The direction from <paramref name="p"/> to <paramref name="c"/>, in degrees counter-clockwise from +x, in [0, 360).</summary>
@@ -184,8 +181,7 @@ public sealed class GameGear : Component
     {
         Payouts++;
         if (currentJob == null) return;
-        StaticData.AddMoney(currentJob.AddMoneyMin);
-        panelAddMoney?.Init(currentJob.AddMoneyMin);
+        job?.Pay(currentJob.AddMoneyMin);
     }
 
     protected override void OnFrame()

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Playbox.Engine;
 using Playbox.Engine.Drawing;
 using Playbox.Engine.UI;
+using Playbox.Engine;
+using Playbox.Game.Services;
 using Playbox.Game.Shell;
 using Playbox.Game.Toolkit;
 
@@ -40,12 +41,6 @@ public static class GearsScene
 
     const int BackOrder = -100, ShadowOrder = -10, GearOrder = 0;
 
-    public static void Register()
-    {
-        Scenes.Register(SCENE_NAME, Build);
-        GameIcons.Register(GAME_KEY, () => GearsArt.Icon);
-    }
-
     /// <summary>Centres (canvas units) and rest angles (degrees about z) of the chain, each gear phased to mesh with
     /// the one before it.</summary>
     public static (Vector2 centre, float restAngle)[] Layout()
@@ -83,14 +78,8 @@ public static class GearsScene
     public static void Build(Scene scene)
     {
         var p = ShellArt.Palette;
-        _ = JobController.Instance;
 
-        var cameraEntity = new Entity("Main Camera") { Tag = "MainCamera" };
-        var camera = cameraEntity.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = CameraSize;
-        camera.BackgroundColor = GearsArt.Background;
-        cameraEntity.Transform.Position = new Vector3(0, 0, -10);
+        var camera = SceneKit.OrthographicCamera(CameraSize, GearsArt.Background);
 
         Pegboard();
 
@@ -131,7 +120,7 @@ public static class GearsScene
             if (counted) toy.rotateTransform = gear.Transform;
         }
 
-        var root = ShellUi.Canvas("GameCanvas").RectTransform;
+        var root = SceneKit.Canvas();
         var touch = ShellUi.FullImage(root, "TouchArea", null, Color.Clear);
         touch.RaycastTarget = true;
         var drager = touch.Entity.AddComponent<VDrager>();
@@ -141,10 +130,10 @@ public static class GearsScene
         // the finger's point is followed closely, so the gear stays under it
         drager.timeMove = 0.05f;
         toy.drager = drager;
-        toy.panelAddMoney = CoinPanel(root, p);
+        toy.panelAddMoney = SceneKit.CoinPanel(root, CoinFontSize, Color.Lerp(p["ink"], p["orange"], 0.3f), CoinRise, new Vector2(0, CoinLabelY), new Vector2(400, 120));
         game.SetActive(true);
 
-        GameBars.Build("game_" + GAME_KEY);
+        SceneKit.Bars(scene);
     }
 
     static void Pegboard()
@@ -163,19 +152,4 @@ public static class GearsScene
         }
     }
 
-    static PanelAddMoney CoinPanel(RectTransform root, Palette p)
-    {
-        var panelRect = root.CreateChild("PanelAddMoney");
-        panelRect.Stretch();
-        var panel = panelRect.Entity.AddComponent<PanelAddMoney>();
-        var label = ShellUi.Label(panelRect, "CoinLabel", "+0", CoinFontSize, new Vector2(400, 120), new Vector2(0, CoinLabelY),
-            Color.Lerp(p["ink"], p["orange"], 0.3f), bold: true);
-        var info = label.Entity.AddComponent<PanelInfoMoney>();
-        info.coinText = label;
-        label.Entity.SetActive(false);
-        panel.panelInfo = info;
-        panel.content = panelRect.Transform;
-        panel.riseDistance = CoinRise;
-        return panel;
-    }
 }

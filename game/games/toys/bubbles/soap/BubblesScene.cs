@@ -1,9 +1,11 @@
 using System.Numerics;
-using Playbox.Engine;
 using Playbox.Engine.Drawing;
 using Playbox.Engine.Physics2D;
 using Playbox.Engine.UI;
+using Playbox.Engine;
+using Playbox.Game.Services;
 using Playbox.Game.Shell;
+using Playbox.Game.Toolkit;
 
 namespace BubblesToy;
 
@@ -29,23 +31,11 @@ public static class BubblesScene
 
     const int SkyOrder = -100, BubbleOrder = 0, SparkleOrder = 10;
 
-    public static void Register()
-    {
-        Scenes.Register(SCENE_NAME, Build);
-        GameIcons.Register(GAME_KEY, () => SoapArt.Icon);
-    }
-
     public static void Build(Scene scene)
     {
         var p = ShellArt.Palette;
-        _ = JobController.Instance;
 
-        var cameraEntity = new Entity("Main Camera") { Tag = "MainCamera" };
-        var camera = cameraEntity.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = CameraSize;
-        camera.BackgroundColor = SoapArt.Background;
-        cameraEntity.Transform.Position = new Vector3(0, 0, -10);
+        var camera = SceneKit.OrthographicCamera(CameraSize, SoapArt.Background);
 
         var sky = new Entity("Sky").Transform;
         for (int i = -2; i <= 2; i++)
@@ -95,11 +85,11 @@ public static class BubblesScene
         toy.sparkles = sparkles;
         toy.smallestRadius = SoapArt.BubbleSize / 2f * Scale.X * FieldScale;
 
-        var root = ShellUi.Canvas("GameCanvas").RectTransform;
-        toy.panelAddMoney = CoinPanel(root, p);
+        var root = SceneKit.Canvas();
+        toy.panelAddMoney = SceneKit.CoinPanel(root, CoinFontSize, Color.Lerp(p["ink"], p["blue"], 0.3f), CoinRise, Vector2.Zero, new Vector2(300, 110));
         game.SetActive(true);
 
-        GameBars.Build("game_" + GAME_KEY);
+        SceneKit.Bars(scene);
     }
 
     static Entity BubbleTemplate()
@@ -119,19 +109,4 @@ public static class BubblesScene
         return template;
     }
 
-    static PanelAddMoney CoinPanel(RectTransform root, Palette p)
-    {
-        var panelRect = root.CreateChild("PanelAddMoney");
-        panelRect.Stretch();
-        var panel = panelRect.Entity.AddComponent<PanelAddMoney>();
-        var label = ShellUi.Label(panelRect, "CoinLabel", "+0", CoinFontSize, new Vector2(300, 110), Vector2.Zero,
-            Color.Lerp(p["ink"], p["blue"], 0.3f), bold: true);
-        var info = label.Entity.AddComponent<PanelInfoMoney>();
-        info.coinText = label;
-        label.Entity.SetActive(false);
-        panel.panelInfo = info;
-        panel.content = panelRect.Transform;
-        panel.riseDistance = CoinRise;
-        return panel;
-    }
 }

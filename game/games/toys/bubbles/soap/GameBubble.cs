@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Playbox.Engine;
 using Playbox.Engine.Drawing;
 using Playbox.Engine.Physics2D;
 using Playbox.Engine.Tweening;
+using Playbox.Engine;
 using Playbox.Game.Services;
 using Playbox.Game.Shell;
 using Playbox.Game.Toolkit;
@@ -44,6 +44,7 @@ public sealed class GameBubble : Component
 
     readonly List<Vector2> swept = new();
     readonly List<Collider2D> hits = new();
+    GameJob<JobMoneyCounter>? job;
 
     /// <summary>Pops so far in this visit and payouts made.</summary>
     public int Pops { get; private set; }
@@ -59,12 +60,8 @@ public sealed class GameBubble : Component
 
     public void InitJob()
     {
-        currentJob = JobController.Instance.CurrentJobMoney as JobMoneyCounter;
-        if (currentJob != null) return;
-        // Started without the menu (a direct scene start): take the catalogue's rule for this scene.
-        currentJob = GamesConfigLoader.Default.FindBySceneName(Scenes.ActiveSceneName)?.JobMoney?.Clone() as JobMoneyCounter;
-        if (currentJob != null) Log.Warn($"soap bubbles: no counter job was handed over; using the catalogue's ({currentJob.CountMin}..{currentJob.CountMax}, {currentJob.AddMoneyMin} coins)");
-        else Log.Error("soap bubbles: no counter job was handed over and the catalogue has none; popping pays nothing");
+        job = new GameJob<JobMoneyCounter>("soap bubbles", () => panelAddMoney);
+        currentJob = job.Take();
     }
 
     /// <summary>Pops until the next payout: uniform in [CountMin, CountMax), the upper end left out; CountMin when
@@ -132,9 +129,7 @@ public sealed class GameBubble : Component
         counter = DrawCounter(currentJob);
         if (currentJob == null) return;
         Payouts++;
-        StaticData.AddMoney(currentJob.AddMoneyMin);
-        if (panelAddMoney != null && Camera.Main is { } camera)
-            panelAddMoney.Init(currentJob.AddMoneyMin, camera.WorldToScreenPoint(at), true);
+        job?.PayAt(currentJob.AddMoneyMin, at);
     }
 
     /// <summary>Pitch of a pop: big bubbles lower, kept within an octave either way so it never falls silent.</summary>

@@ -1,6 +1,9 @@
-using Playbox.Engine;
 using Playbox.Engine.Drawing;
 using Playbox.Engine.Physics2D;
+using Playbox.Engine;
+using Playbox.Game.Services;
+using Playbox.Game.Shell;
+using Playbox.Game.Toolkit;
 
 namespace BubblesToy;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Playbox.Engine;
 using Playbox.Engine.Drawing;
 using Playbox.Engine.Physics2D;
 using Playbox.Engine.Tweening;
+using Playbox.Engine;
 using Playbox.Game.Services;
 using Playbox.Game.Shell;
 using Playbox.Game.Toolkit;
@@ -30,6 +30,7 @@ public sealed class GameWater : Component
 
     readonly CompositeDisposable subscriptions = new();
     bool continuousBefore = true;
+    GameJob<JobMoney>? job;
 
     protected override void OnActivated()
     {
@@ -44,12 +45,8 @@ public sealed class GameWater : Component
 
     public void InitJob()
     {
-        currentJob = JobController.Instance.CurrentJobMoney;
-        if (currentJob != null) return;
-        // Started without the menu (a direct scene start): take the catalogue's rule for this scene.
-        currentJob = GamesConfigLoader.Default.FindBySceneName(Scenes.ActiveSceneName)?.JobMoney?.Clone();
-        if (currentJob != null) Log.Warn($"water: no job was handed over; using the catalogue's ({currentJob.AddMoneyMin} coins a ball)");
-        else Log.Error("water: no job was handed over and the catalogue has none; balls pay nothing");
+        job = new GameJob<JobMoney>("water", () => panelAddMoney);
+        currentJob = job.Take();
     }
 
     protected override void OnDeactivated()
@@ -102,8 +99,6 @@ public sealed class GameWater : Component
     {
         if (currentJob == null) return;
         Payouts++;
-        StaticData.AddMoney(currentJob.AddMoneyMin);
-        if (panelAddMoney != null && Camera.Main is { } camera)
-            panelAddMoney.Init(currentJob.AddMoneyMin, camera.WorldToScreenPoint(position), true);
+        job?.PayAt(currentJob.AddMoneyMin, position);
     }
 }

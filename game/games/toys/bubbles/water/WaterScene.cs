@@ -1,8 +1,9 @@
 using System.Numerics;
-using Playbox.Engine;
 using Playbox.Engine.Drawing;
 using Playbox.Engine.Physics2D;
 using Playbox.Engine.UI;
+using Playbox.Engine;
+using Playbox.Game.Services;
 using Playbox.Game.Shell;
 using Playbox.Game.Toolkit;
 
@@ -36,23 +37,11 @@ public static class WaterScene
 
     const int WallOrder = -100, FloorOrder = -50, BallOrder = 0, WaterOrder = 10, FizzOrder = 15;
 
-    public static void Register()
-    {
-        Scenes.Register(SCENE_NAME, Build);
-        GameIcons.Register(GAME_KEY, () => WaterArt.Icon);
-    }
-
     public static void Build(Scene scene)
     {
         var p = ShellArt.Palette;
-        _ = JobController.Instance;
 
-        var cameraEntity = new Entity("Main Camera") { Tag = "MainCamera" };
-        var camera = cameraEntity.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = CameraSize;
-        camera.BackgroundColor = WaterArt.Wall;
-        cameraEntity.Transform.Position = new Vector3(0, 0, -10);
+        var camera = SceneKit.OrthographicCamera(CameraSize, WaterArt.Wall);
 
         Room();
 
@@ -79,7 +68,7 @@ public static class WaterScene
         var finger = new Entity("Finger", field).Transform;
         var balls = new Entity("Balls", field).Transform;
 
-        var root = ShellUi.Canvas("GameCanvas").RectTransform;
+        var root = SceneKit.Canvas();
         var touch = ShellUi.FullImage(root, "TouchArea", null, Color.Clear);
         touch.RaycastTarget = true;
         var drager = touch.Entity.AddComponent<VDrager>();
@@ -94,10 +83,10 @@ public static class WaterScene
         toy.ballWaterPath = balls;
         toy.drager = drager;
         toy.water = water;
-        toy.panelAddMoney = CoinPanel(root, p);
+        toy.panelAddMoney = SceneKit.CoinPanel(root, CoinFontSize, Color.Lerp(p["ink"], p["teal"], 0.3f), CoinRise, Vector2.Zero, new Vector2(300, 110));
         game.SetActive(true);
 
-        GameBars.Build("game_" + GAME_KEY);
+        SceneKit.Bars(scene);
     }
 
     static void Room()
@@ -165,19 +154,4 @@ public static class WaterScene
         return template;
     }
 
-    static PanelAddMoney CoinPanel(RectTransform root, Palette p)
-    {
-        var panelRect = root.CreateChild("PanelAddMoney");
-        panelRect.Stretch();
-        var panel = panelRect.Entity.AddComponent<PanelAddMoney>();
-        var label = ShellUi.Label(panelRect, "CoinLabel", "+0", CoinFontSize, new Vector2(300, 110), Vector2.Zero,
-            Color.Lerp(p["ink"], p["teal"], 0.3f), bold: true);
-        var info = label.Entity.AddComponent<PanelInfoMoney>();
-        info.coinText = label;
-        label.Entity.SetActive(false);
-        panel.panelInfo = info;
-        panel.content = panelRect.Transform;
-        panel.riseDistance = CoinRise;
-        return panel;
-    }
 }

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Playbox.Engine;
 using Playbox.Engine.Drawing;
 using Playbox.Engine.UI;
+using Playbox.Engine;
+using Playbox.Game.Services;
 using Playbox.Game.Shell;
+using Playbox.Game.Toolkit;
 
 namespace PopBubble;
 
@@ -27,24 +29,13 @@ public static class BubbleWrapScene
     const float CoinFontSize = 64f;
     const float CoinRise = 80f;
 
-    public static void Register()
-    {
-        Scenes.Register(SCENE_NAME, Build);
-        GameIcons.Register(GAME_KEY, () => WrapArt.Icon);
-    }
-
     public static void Build(Scene scene)
     {
         var p = ShellArt.Palette;
-        _ = JobController.Instance;
 
-        var cameraEntity = new Entity("Main Camera") { Tag = "MainCamera" };
-        var camera = cameraEntity.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.BackgroundColor = WrapArt.Table;
-        cameraEntity.Transform.Position = new Vector3(0, 0, -10);
+        var camera = SceneKit.OrthographicCamera(5f, WrapArt.Table);
 
-        var root = ShellUi.Canvas("GameCanvas").RectTransform;
+        var root = SceneKit.Canvas();
         var sheet = ShellUi.Image(root, "Sheet", WrapArt.Sheet,
             new Vector2(Columns * Pitch + SheetMargin * 2, Rows * Pitch + SheetMargin * 2), new Vector2(0, SheetY));
         sheet.Type = ImageType.Sliced;
@@ -68,25 +59,10 @@ public static class BubbleWrapScene
         controller._restoreTime = RestoreTime;
         controller.pitch = Pitch;
         controller._currentJob = new JobMoneyCounter { CountMin = JobCoins };
-        controller._panelAddMoney = CoinPanel(root, p);
+        controller._panelAddMoney = SceneKit.CoinPanel(root, CoinFontSize, Color.Lerp(p["ink"], p["purple"], 0.4f), CoinRise, Vector2.Zero, new Vector2(260, 100));
         controllerEntity.SetActive(true);
 
-        GameBars.Build("game_" + GAME_KEY);
+        SceneKit.Bars(scene);
     }
 
-    static PanelAddMoney CoinPanel(RectTransform root, Palette p)
-    {
-        var panelRect = root.CreateChild("PanelAddMoney");
-        panelRect.Stretch();
-        var panel = panelRect.Entity.AddComponent<PanelAddMoney>();
-        var label = ShellUi.Label(panelRect, "CoinLabel", "+0", CoinFontSize, new Vector2(260, 100), Vector2.Zero,
-            Color.Lerp(p["ink"], p["purple"], 0.4f), bold: true);
-        var info = label.Entity.AddComponent<PanelInfoMoney>();
-        info.coinText = label;
-        label.Entity.SetActive(false);
-        panel.panelInfo = info;
-        panel.content = panelRect.Transform;
-        panel.riseDistance = CoinRise;
-        return panel;
-    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Playbox.Engine;
 using Playbox.Engine.UI;
+using Playbox.Engine;
+using Playbox.Game.Services;
 using Playbox.Game.Shell;
 using Playbox.Game.Toolkit;
 
@@ -24,13 +25,8 @@ public sealed class PopBubbleController : Component
 
     protected override void OnStarted()
     {
-        if (_currentJob == null)
-        {
-            // the sheet carries its own rule; without one, the catalogue's
-            _currentJob = GamesConfigLoader.Default.FindBySceneName(Scenes.ActiveSceneName)?.JobMoney?.Clone() as JobMoneyCounter;
-            if (_currentJob != null) Log.Warn($"bubble wrap: the scene gave no counter job; using the catalogue's ({_currentJob.CountMin} coins)");
-            else Log.Error("bubble wrap: the scene gave no counter job and the catalogue has none; popping pays nothing");
-        }
+        // the sheet carries its own rule
+        if (_currentJob == null) Log.Warn("bubble wrap: the scene gave no counter rule; popping pays no coins");
         foreach (var bubble in _bubbles)
         {
             bubble.SetRestoreTime(_restoreTime);
