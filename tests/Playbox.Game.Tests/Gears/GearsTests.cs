@@ -252,13 +252,13 @@ public sealed class GearsTests : IDisposable
         var layout = GearsScene.Layout();
         Load();
         for (int i = 0; i < toy.gears.Count; i++)
-        for (int j = i + 1; j < toy.gears.Count; j++)
-        {
-            float d = Vector2.Distance(layout[i].centre, layout[j].centre);
-            float pitchSum = 170f / toy.gears[i].rotationK + 170f / toy.gears[j].rotationK;
-            if (j == i + 1) Assert.Equal(pitchSum, d, 2);
-            else Assert.True(d > pitchSum + 2 * GearsArt.Addendum, $"gears {i + 1} and {j + 1} touch");
-        }
+            for (int j = i + 1; j < toy.gears.Count; j++)
+            {
+                float d = Vector2.Distance(layout[i].centre, layout[j].centre);
+                float pitchSum = 170f / toy.gears[i].rotationK + 170f / toy.gears[j].rotationK;
+                if (j == i + 1) Assert.Equal(pitchSum, d, 2);
+                else Assert.True(d > pitchSum + 2 * GearsArt.Addendum, $"gears {i + 1} and {j + 1} touch");
+            }
     }
 
     [Fact]

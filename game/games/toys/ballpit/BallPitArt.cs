@@ -102,12 +102,12 @@ public static class BallPitArt
         painter.Fill(Background);
         // soft polka dots, as on a playroom wallpaper; the dots on the edges are painted on both edges so tiles meet
         for (int y = 0; y < 4; y++)
-        for (int x = 0; x <= 4; x++)
-        {
-            float dx = (y % 2) * 32f;
-            var at = new Vector2(dx + x * 64, 32 + y * 64);
-            painter.Circle(at, 9, P["white"].WithAlpha(0.4f));
-        }
+            for (int x = 0; x <= 4; x++)
+            {
+                float dx = (y % 2) * 32f;
+                var at = new Vector2(dx + x * 64, 32 + y * 64);
+                painter.Circle(at, 9, P["white"].WithAlpha(0.4f));
+            }
         return painter.ToSprite("ballpit-wall", pixelsPerUnit: w / WallTileSize);
     }
 

@@ -228,8 +228,8 @@ public static class CatArt
         for (int x = 0; x < w; x += 64)
             painter.Rect(new Rect(x + 20, 0, 24, h), P["white"].WithAlpha(0.22f));
         for (int y = 32; y < h; y += 64)
-        for (int x = 0; x < w; x += 64)
-            painter.Circle(new Vector2(x + 32 + 0.5f, y), 5, P["rose"].WithAlpha(0.3f));
+            for (int x = 0; x < w; x += 64)
+                painter.Circle(new Vector2(x + 32 + 0.5f, y), 5, P["rose"].WithAlpha(0.3f));
         return painter.ToSprite("cat-wall", pixelsPerUnit: w / WallTileSize);
     }
 

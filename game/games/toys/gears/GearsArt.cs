@@ -113,12 +113,12 @@ public static class GearsArt
         var painter = Painter.Create(w, h);
         painter.Fill(Background);
         for (int y = 0; y <= 4; y++)
-        for (int x = 0; x <= 4; x++)
-        {
-            var at = new Vector2(x * 64, y * 64);
-            painter.Circle(at + new Vector2(0, -2), 8, P["white"].WithAlpha(0.35f));
-            painter.Circle(at, 7, Color.Lerp(Background, P["brown"], 0.35f));
-        }
+            for (int x = 0; x <= 4; x++)
+            {
+                var at = new Vector2(x * 64, y * 64);
+                painter.Circle(at + new Vector2(0, -2), 8, P["white"].WithAlpha(0.35f));
+                painter.Circle(at, 7, Color.Lerp(Background, P["brown"], 0.35f));
+            }
         return painter.ToSprite("gears-pegboard", pixelsPerUnit: w / PegboardTileSize);
     }
 

@@ -142,14 +142,14 @@ public static class GearsScene
         float tile = GearsArt.PegboardTileSize;
         int columns = (int)MathF.Ceiling(CameraSize * 2 * 3 / tile) + 1, rows = (int)MathF.Ceiling(CameraSize * 2 / tile) + 1;
         for (int x = 0; x < columns; x++)
-        for (int y = 0; y < rows; y++)
-        {
-            var piece = new Entity("Board", board);
-            piece.Transform.LocalPosition = new Vector3((x - (columns - 1) / 2f) * tile, (y - (rows - 1) / 2f) * tile, 5f);
-            var render = piece.AddComponent<SpriteRenderer>();
-            render.Sprite = GearsArt.Pegboard;
-            render.SortingOrder = BackOrder;
-        }
+            for (int y = 0; y < rows; y++)
+            {
+                var piece = new Entity("Board", board);
+                piece.Transform.LocalPosition = new Vector3((x - (columns - 1) / 2f) * tile, (y - (rows - 1) / 2f) * tile, 5f);
+                var render = piece.AddComponent<SpriteRenderer>();
+                render.Sprite = GearsArt.Pegboard;
+                render.SortingOrder = BackOrder;
+            }
     }
 
 }

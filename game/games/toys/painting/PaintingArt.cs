@@ -89,12 +89,12 @@ public static class PaintingArt
         string[] colours = ["coral", "yellow", "mint", "sky", "lilac", "rose"];
         var plaster = Color.Lerp(P["paper"], P["gray"], 0.18f);
         for (int y = 0; y < 3; y++)
-        for (int x = 0; x < 3; x++)
-        {
-            var cell = new Rect(34 + x * 64, 34 + y * 64, 58, 58);
-            bool painted = x + (2 - y) < 3;
-            painter.RoundedRect(cell, 8, painted ? P[colours[(x + y * 3) % colours.Length]] : plaster);
-        }
+            for (int x = 0; x < 3; x++)
+            {
+                var cell = new Rect(34 + x * 64, 34 + y * 64, 58, 58);
+                bool painted = x + (2 - y) < 3;
+                painter.RoundedRect(cell, 8, painted ? P[colours[(x + y * 3) % colours.Length]] : plaster);
+            }
         // the sponge with the paint it is spreading
         var s = new Vector2(176, 92);
         painter.Circle(s, 44, P["coral"]).Outline(5, Color.Lerp(P["coral"], P["ink"], 0.4f), OutlinePlacement.Inside);

@@ -86,27 +86,27 @@ public static class PaintingScene
 
         var tiles = new List<WallTile>();
         for (int row = 0; row < Rows; row++)
-        for (int column = 0; column < Columns; column++)
-        {
-            var tile = new Entity($"Tile{row}_{column}", entity.Transform);
-            tile.Transform.LocalPosition = new Vector3((column - (Columns - 1) / 2f) * pitch, ((Rows - 1) / 2f - row) * pitch, 0);
-            var blank = tile.AddComponent<SpriteRenderer>();
-            blank.Sprite = PaintingArt.Tile;
-            blank.SortingOrder = TileOrder;
-            var area = tile.AddComponent<BoxCollider2D>();
-            area.Size = new Vector2(TileSize, TileSize);
-            area.IsTrigger = true;
+            for (int column = 0; column < Columns; column++)
+            {
+                var tile = new Entity($"Tile{row}_{column}", entity.Transform);
+                tile.Transform.LocalPosition = new Vector3((column - (Columns - 1) / 2f) * pitch, ((Rows - 1) / 2f - row) * pitch, 0);
+                var blank = tile.AddComponent<SpriteRenderer>();
+                blank.Sprite = PaintingArt.Tile;
+                blank.SortingOrder = TileOrder;
+                var area = tile.AddComponent<BoxCollider2D>();
+                area.Size = new Vector2(TileSize, TileSize);
+                area.IsTrigger = true;
 
-            var coat = new Entity("Paint", tile.Transform).AddComponent<SpriteRenderer>();
-            coat.Sprite = PaintingArt.Coat;
-            coat.SortingOrder = CoatOrder;
-            coat.Enabled = false;
+                var coat = new Entity("Paint", tile.Transform).AddComponent<SpriteRenderer>();
+                coat.Sprite = PaintingArt.Coat;
+                coat.SortingOrder = CoatOrder;
+                coat.Enabled = false;
 
-            var wallTile = tile.AddComponent<WallTile>();
-            wallTile._sprite = coat;
-            wallTile._col = area;
-            tiles.Add(wallTile);
-        }
+                var wallTile = tile.AddComponent<WallTile>();
+                wallTile._sprite = coat;
+                wallTile._col = area;
+                tiles.Add(wallTile);
+            }
         var wall = entity.AddComponent<Wall>();
         wall._tiles = tiles.ToArray();
         return wall;

@@ -50,17 +50,17 @@ public sealed class VPaint : Component
     public static void CopyScaled(Texture2D source, Texture2D target)
     {
         for (int y = 0; y < target.Height; y++)
-        for (int x = 0; x < target.Width; x++)
-        {
-            float u = (x + 0.5f) / target.Width * source.Width - 0.5f;
-            float v = (y + 0.5f) / target.Height * source.Height - 0.5f;
-            int x0 = Math.Clamp((int)MathF.Floor(u), 0, source.Width - 1), y0 = Math.Clamp((int)MathF.Floor(v), 0, source.Height - 1);
-            int x1 = Math.Min(x0 + 1, source.Width - 1), y1 = Math.Min(y0 + 1, source.Height - 1);
-            float fx = Math.Clamp(u - x0, 0f, 1f), fy = Math.Clamp(v - y0, 0f, 1f);
-            var top = Color.Lerp(source.GetPixel(x0, y0), source.GetPixel(x1, y0), fx);
-            var bottom = Color.Lerp(source.GetPixel(x0, y1), source.GetPixel(x1, y1), fx);
-            target.SetPixel(x, y, Color.Lerp(top, bottom, fy));
-        }
+            for (int x = 0; x < target.Width; x++)
+            {
+                float u = (x + 0.5f) / target.Width * source.Width - 0.5f;
+                float v = (y + 0.5f) / target.Height * source.Height - 0.5f;
+                int x0 = Math.Clamp((int)MathF.Floor(u), 0, source.Width - 1), y0 = Math.Clamp((int)MathF.Floor(v), 0, source.Height - 1);
+                int x1 = Math.Min(x0 + 1, source.Width - 1), y1 = Math.Min(y0 + 1, source.Height - 1);
+                float fx = Math.Clamp(u - x0, 0f, 1f), fy = Math.Clamp(v - y0, 0f, 1f);
+                var top = Color.Lerp(source.GetPixel(x0, y0), source.GetPixel(x1, y0), fx);
+                var bottom = Color.Lerp(source.GetPixel(x0, y1), source.GetPixel(x1, y1), fx);
+                target.SetPixel(x, y, Color.Lerp(top, bottom, fy));
+            }
     }
 
     /// <summary>
@@ -80,13 +80,13 @@ public sealed class VPaint : Component
     {
         float a = size / 2f, a2 = a * a;
         for (int i = 0; i < size; i++)
-        for (int j = 0; j < size; j++)
-        {
-            float d2 = (i - a) * (i - a) + (j - a) * (j - a);
-            if (d2 > a2) brush[i, j] = back;
-            else if (blur > 0f) brush[i, j] = Color.Lerp(main, back, MathF.Pow(d2 / a2, 1f / blur));
-            else brush[i, j] = main;
-        }
+            for (int j = 0; j < size; j++)
+            {
+                float d2 = (i - a) * (i - a) + (j - a) * (j - a);
+                if (d2 > a2) brush[i, j] = back;
+                else if (blur > 0f) brush[i, j] = Color.Lerp(main, back, MathF.Pow(d2 / a2, 1f / blur));
+                else brush[i, j] = main;
+            }
     }
 
     /// <summary>The brush of the current settings, made again only when a setting it depends on changed.</summary>

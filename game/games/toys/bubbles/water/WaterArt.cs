@@ -89,12 +89,12 @@ public static class WaterArt
         var painter = Painter.Create(size, size);
         painter.Fill(Color.Lerp(Wall, P["sage"], 0.3f));
         for (int y = 0; y < 2; y++)
-        for (int x = 0; x < 2; x++)
-        {
-            var tile = new Rect(x * 96 + 3, y * 96 + 3, 90, 90);
-            painter.RoundedRect(tile, 8, (x + y) % 2 == 0 ? Wall : Color.Lerp(Wall, P["sky"], 0.25f));
-            painter.RoundedRect(new Rect(tile.X + 8, tile.YMax - 18, 30, 7), 3.5f, P["white"].WithAlpha(0.6f));
-        }
+            for (int x = 0; x < 2; x++)
+            {
+                var tile = new Rect(x * 96 + 3, y * 96 + 3, 90, 90);
+                painter.RoundedRect(tile, 8, (x + y) % 2 == 0 ? Wall : Color.Lerp(Wall, P["sky"], 0.25f));
+                painter.RoundedRect(new Rect(tile.X + 8, tile.YMax - 18, 30, 7), 3.5f, P["white"].WithAlpha(0.6f));
+            }
         foreach (var corner in new[] { new Vector2(96, 96), new Vector2(0, 0), new Vector2(192, 0), new Vector2(0, 192), new Vector2(192, 192) })
         {
             for (int i = 0; i < 4; i++)

@@ -45,16 +45,16 @@ public static class BubbleWrapScene
         var controller = controllerEntity.AddComponent<PopBubbleController>();
         var bubbles = new List<Bubble>();
         for (int row = 0; row < Rows; row++)
-        for (int column = 0; column < Columns; column++)
-        {
-            var at = new Vector2((column - (Columns - 1) / 2f) * Pitch, ((Rows - 1) / 2f - row) * Pitch);
-            var flat = ShellUi.Image(sheet.RectTransform, $"Bubble{row}_{column}", WrapArt.Flat, new Vector2(BubbleSize), at);
-            flat.RaycastTarget = true;
-            var whole = ShellUi.Image(flat.RectTransform, "On", WrapArt.Whole, new Vector2(BubbleSize), Vector2.Zero);
-            var bubble = flat.Entity.AddComponent<Bubble>();
-            bubble._imageOn = whole;
-            bubbles.Add(bubble);
-        }
+            for (int column = 0; column < Columns; column++)
+            {
+                var at = new Vector2((column - (Columns - 1) / 2f) * Pitch, ((Rows - 1) / 2f - row) * Pitch);
+                var flat = ShellUi.Image(sheet.RectTransform, $"Bubble{row}_{column}", WrapArt.Flat, new Vector2(BubbleSize), at);
+                flat.RaycastTarget = true;
+                var whole = ShellUi.Image(flat.RectTransform, "On", WrapArt.Whole, new Vector2(BubbleSize), Vector2.Zero);
+                var bubble = flat.Entity.AddComponent<Bubble>();
+                bubble._imageOn = whole;
+                bubbles.Add(bubble);
+            }
         controller._bubbles = bubbles.ToArray();
         controller._restoreTime = RestoreTime;
         controller.pitch = Pitch;

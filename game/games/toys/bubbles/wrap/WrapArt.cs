@@ -85,12 +85,12 @@ public static class WrapArt
         painter.RoundedRect(new Rect(8, 8, 240, 240), 48, Table);
         painter.RoundedRect(new Rect(26, 26, 204, 204), 30, P["white"].WithAlpha(0.6f));
         for (int y = 0; y < 3; y++)
-        for (int x = 0; x < 3; x++)
-        {
-            var c = new Vector2(62 + x * 66, 62 + y * 66);
-            if (x == 1 && y == 1 || x == 2 && y == 0) DrawFlat(painter, c, 26);
-            else DrawWhole(painter, c, 28);
-        }
+            for (int x = 0; x < 3; x++)
+            {
+                var c = new Vector2(62 + x * 66, 62 + y * 66);
+                if (x == 1 && y == 1 || x == 2 && y == 0) DrawFlat(painter, c, 26);
+                else DrawWhole(painter, c, 28);
+            }
         painter.Star(new Vector2(128, 128), 24, 9, 6, P["yellow"].WithAlpha(0.9f));
         return painter.ToSprite("wrap-icon");
     }
