@@ -152,6 +152,7 @@ public sealed class CatTests : IDisposable
         host.Step(1, Dt);
         Assert.True(cat.isLeft.Value);
         Assert.Equal(0, cat.Strokes);
+        Assert.True(GameSceneHost.Played(GameCat.EAR_SOUND));
         host.StepSeconds(0.3f, Dt);
         Assert.Equal(GameCat.FACE_EAR, cat.Face);
         Assert.True(ear.LocalEulerAngles.Z is > 2f and < 180f, $"ear at {ear.LocalEulerAngles.Z}");

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Playbox.Game.Services;
+using Playbox.Engine.Audio;
 using Playbox.Game.Shell;
 using Playbox.Game.Toolkit;
 
@@ -12,5 +13,7 @@ static class CatEntry
     {
         Icon = () => CatArt.Icon,
         Rule = typeof(JobMoneyTime),
+        // a held ear gets a little mew
+        Sounds = () => SoundBank.Alias(GameCat.EAR_SOUND, "cat/meow"),
     });
 }

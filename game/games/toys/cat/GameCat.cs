@@ -17,6 +17,7 @@ namespace CatToy;
 public sealed class GameCat : Component
 {
     public const string PURR_SOUND = "fx/cat_purring";
+    public const string EAR_SOUND = "fx/cat_ear";
     public const string MOVE = "move", STANDBY = "standby";
     public const int FACE_NEUTRAL = 0, FACE_EAR = 1, FACE_BLINK = 2, FACE_HAPPY = 3;
 
@@ -165,6 +166,7 @@ public sealed class GameCat : Component
 
     void StartEar(bool right)
     {
+        VSound.Play(EAR_SOUND, false, true, true);
         // one wiggle per ear: a second press while it still runs is already served by it
         if (right ? rightEar != null : leftEar != null) return;
         var routine = StartRoutine(Ear(right));
