@@ -16,8 +16,14 @@ internal static class PhysicsStepBench
 
     public static int Run(string[] args)
     {
-        int steps = args.Length > 0 && int.TryParse(args[0], out int n) && n > 0 ? n : 1500;
         Log.EchoToStderr = false;
+        // "growth" alone prints only the growth figures.
+        if (args.Length > 0 && args[0] == "growth")
+        {
+            PhysicsGrowthBench.Run(600, 600);
+            return 0;
+        }
+        int steps = args.Length > 0 && int.TryParse(args[0], out int n) && n > 0 ? n : 1500;
         bool ok = Measure("2D, 300 dynamic circles in a box", Build2D, steps, print: true,
             () => Runtime.Current.FindSystem<Physics2DSystem>()?.LastWorldStepMs ?? 0);
         ok &= Measure("3D, 200 dynamic boxes in a pit", Build3D, steps, print: true,
@@ -28,6 +34,7 @@ internal static class PhysicsStepBench
             Physics3D.AllowMultiThreading = true;
             Build3D(scene);
         }, steps, print: true, () => Runtime.Current.FindSystem<Physics3DSystem>()?.LastWorldStepMs ?? 0);
+        PhysicsGrowthBench.Run(600, 600);
         return ok ? 0 : 1;
     }
 
