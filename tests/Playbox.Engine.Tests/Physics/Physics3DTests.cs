@@ -406,6 +406,40 @@ public class Physics3DTests : HostTest
         Assert.False(Physics3D.Raycast(new Vector3(1.2f, 5, 0), -Vector3.UnitY, out _));
     }
 
+    [Fact]
+    public void colliders_join_a_body_added_above_them_and_stand_alone_once_it_goes()
+    {
+        var crate = Build(() =>
+        {
+            Floor();
+            var e = new Entity("crate");
+            e.Transform.Position = new Vector3(0, 3, 0);
+            new Entity("lid", e.Transform).AddComponent<BoxCollider3D>();
+            return e;
+        });
+        Host.StepSeconds(1);
+        Assert.Equal(3f, crate.Transform.Position.Y);
+
+        var body = crate.AddComponent<Body3D>();
+        Host.StepSeconds(3);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
+        Assert.True(Physics3D.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(body, hit.Body);
+
+        Entity.Destroy(body);
+        Host.Step();
+        Assert.True(Physics3D.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out hit));
+        Assert.Equal("lid", hit.Entity?.Name);
+        Assert.Null(hit.Body);
+        crate.Transform.Position = new Vector3(4, 3, 0);
+        Assert.True(Physics3D.Raycast(new Vector3(4, 5, 0), -Vector3.UnitY, out hit));
+        Assert.Equal("lid", hit.Entity?.Name);
+        Assert.Null(hit.Body);
+        Assert.Equal(3.5f, hit.Point.Y, 3);
+        Host.StepSeconds(1);
+        Assert.Equal(3f, crate.Transform.Position.Y);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
