@@ -18,7 +18,7 @@ internal static class PhysicsGrowthBench
 
     public static void Run(int steps2D, int steps3D)
     {
-        Console.WriteLine($"Growth, 2D awake circles, {steps2D} steps each, {QueriesPerStep} point and ray queries per step:");
+        Console.WriteLine($"Growth (load average {PhysicsStepBench.LoadAverage()}), 2D awake circles, {steps2D} steps each, {QueriesPerStep} point and ray queries per step:");
         Console.WriteLine("       n   step mean    p50      p99    library mean   ours mean   per query    exponent (mean)");
         // The first size runs twice so that the measured run does not pay for compiling.
         Circles(100, Math.Min(steps2D, 200), print: false, null);
@@ -26,8 +26,8 @@ internal static class PhysicsGrowthBench
         foreach (int n in new[] { 100, 500, 1000, 2000 }) previous = Circles(n, steps2D, print: true, previous);
 
         Console.WriteLine($"Growth, 3D boxes dropped into a pit, {steps3D} steps each (drop and settle):");
-        Console.WriteLine("       n  threads   step mean    p50      p99      max    library p99   exponent (mean)");
-        foreach (bool threads in new[] { false, true })
+        Console.WriteLine("       n  workers   step mean    p50      p99      max    library p99   exponent (mean)");
+        foreach (bool threads in new[] { true, false })
         {
             Boxes(50, Math.Min(steps3D, 200), threads, print: false, null);
             previous = null;
@@ -149,7 +149,7 @@ internal static class PhysicsGrowthBench
         var sorted = Sorted(samples);
         var lib = Sorted(library);
         string exponent = previous is { } p0 ? $"{Math.Log(row.Mean / p0.Mean) / Math.Log((double)n / p0.N):0.00}" : "";
-        Console.WriteLine($"  {n,6}  {(threads ? "yes" : "no"),5}     {row.Mean,7:0.000}  {sorted[steps / 2],7:0.000}  {sorted[(int)(steps * 0.99)],7:0.000}  {sorted[^1],7:0.000}    {lib[(int)(steps * 0.99)],7:0.000}       {exponent}");
+        Console.WriteLine($"  {n,6}  {(threads ? "allowed" : "none"),7}     {row.Mean,7:0.000}  {sorted[steps / 2],7:0.000}  {sorted[(int)(steps * 0.99)],7:0.000}  {sorted[^1],7:0.000}    {lib[(int)(steps * 0.99)],7:0.000}       {exponent}");
         return row;
     }
 

@@ -15,9 +15,6 @@ namespace Playbox.Engine.Physics3D;
 /// </summary>
 internal sealed partial class Physics3DSystem : EngineSystem
 {
-    // Above this many awake bodies the solver runs on Jitter's worker threads (when allowed).
-    const int MultiThreadBodies = 64;
-
     internal readonly JWorld World;
     readonly List<Body3D> _bodies = new();
     readonly List<Collider3DState> _colliders = new();
@@ -29,6 +26,9 @@ internal sealed partial class Physics3DSystem : EngineSystem
     {
         World = new JWorld();
         World.Gravity = new JVector(0, -9.81f, 0);
+        // Contacts are solved in a fixed order: the same scene steps the same way every run, with or without worker
+        // threads (the regular mode differed from one run of the program to the next, and measured no faster).
+        World.SolveMode = Jitter2.SolveMode.Deterministic;
         _gate = new NarrowPhaseGate(this, World.NarrowPhaseFilter);
         World.NarrowPhaseFilter = _gate;
         _rayPre = RayPre;
@@ -100,9 +100,16 @@ internal sealed partial class Physics3DSystem : EngineSystem
         }
         _triggerHits.Clear();
 
-        bool multi = AllowMultiThreading && World.RawData.ActiveRigidBodies.Length >= MultiThreadBodies;
+        bool multi = SolverThreads.TryTake(AllowMultiThreading, World.RawData.ActiveRigidBodies.Length);
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        World.Step(dt, multi);
+        try
+        {
+            World.Step(dt, multi);
+        }
+        finally
+        {
+            if (multi) SolverThreads.Release();
+        }
         LastWorldStepMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
 
         foreach (var b in _bodies)

@@ -407,6 +407,31 @@ public class Physics3DTests : HostTest
     }
 
     [Fact]
+    public void a_big_pile_falls_the_same_with_or_without_worker_threads()
+    {
+        Vector3[] Drop(bool threads)
+        {
+            using var host = new HeadlessHost();
+            var boxes = new List<Body3D>();
+            host.LoadScene(_ =>
+            {
+                Physics3D.AllowMultiThreading = threads;
+                Floor();
+                var rand = new Random(3);
+                for (int i = 0; i < 100; i++)
+                {
+                    var at = new Vector3((float)rand.NextDouble() * 4 - 2, 1 + i * 0.3f, (float)rand.NextDouble() * 4 - 2);
+                    boxes.Add(Box($"box{i}", at, new Vector3(0.6f)));
+                }
+            });
+            host.Step(120, 0.02f);
+            return boxes.Select(b => b.Transform.Position).ToArray();
+        }
+
+        Assert.Equal(Drop(threads: false), Drop(threads: true));
+    }
+
+    [Fact]
     public void colliders_join_a_body_added_above_them_and_stand_alone_once_it_goes()
     {
         var crate = Build(() =>
