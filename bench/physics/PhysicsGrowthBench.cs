@@ -20,8 +20,8 @@ internal static class PhysicsGrowthBench
     {
         Console.WriteLine($"Growth (load average {PhysicsStepBench.LoadAverage()}), 2D awake circles, {steps2D} steps each, {QueriesPerStep} point and ray queries per step:");
         Console.WriteLine("       n   step mean    p50      p99    library mean   ours mean   per query    exponent (mean)");
-        // The first size runs twice so that the measured run does not pay for compiling.
-        Circles(100, Math.Min(steps2D, 200), print: false, null);
+        // Throw-away runs first, so that the measured ones do not pay for compiling.
+        Circles(500, steps2D, print: false, null);
         Row? previous = null;
         foreach (int n in new[] { 100, 500, 1000, 2000 }) previous = Circles(n, steps2D, print: true, previous);
 
@@ -29,7 +29,7 @@ internal static class PhysicsGrowthBench
         Console.WriteLine("       n  workers   step mean    p50      p99      max    library p99   exponent (mean)");
         foreach (bool threads in new[] { true, false })
         {
-            Boxes(50, Math.Min(steps3D, 200), threads, print: false, null);
+            for (int i = 0; i < 2; i++) Boxes(200, steps3D, threads, print: false, null);
             previous = null;
             foreach (int n in new[] { 50, 200, 500 }) previous = Boxes(n, steps3D, threads, print: true, previous);
         }

@@ -15,6 +15,7 @@ internal static class PhysicsStepBench
     const float Budget = 2.0f;
     // What a big 3D pile should cost, to leave a scene room inside its budget.
     const float Goal3D = 1.0f;
+    const int WarmUpRuns = 3;
 
     public static int Run(string[] args)
     {
@@ -95,9 +96,11 @@ internal static class PhysicsStepBench
 
     static bool Measure(string name, Action<Scene> build, int steps, bool print, Func<double>? worldStep = null, float goal = 0)
     {
-        // A full throw-away run first: the runtime compiles hot code twice (quickly, then optimised after a few
-        // hundred calls) and worker threads start on first use; the measured run must not pay for either.
-        if (print) Measure(name, build, steps, print: false);
+        // Full throw-away runs first: the runtime compiles hot code in stages (quickly, then instrumented, then
+        // optimised), worker threads start on first use, and parts of the solver run only at a pile's rarer moments,
+        // so a single run left 10 ms compile stalls in the measured one. The measured run must pay for none of it.
+        if (print)
+            for (int i = 0; i < WarmUpRuns; i++) Measure(name, build, steps, print: false);
         using var host = new HeadlessHost();
         host.LoadScene(build);
         var samples = new double[steps];
