@@ -168,6 +168,12 @@ public sealed class ShootingTests : SkirmishFixture
         host.Step(1, 0.2f);
         Assert.True(target.IsDead);
         Assert.True(Played(Cowboy.DEATH_SOUND));
+        // he drops and lies across the view (lying towards the camera he looked as if he still stood)
+        host.StepSeconds(1f);
+        var fallen = host.Find<Fallen>()!;
+        Assert.True(fallen.Down);
+        Assert.True(MathF.Abs(fallen.Transform.Up.X) > 0.9f, $"lies along {fallen.Transform.Up}");
+        Assert.True(fallen.Transform.Position.Y < 0.35f);
 
         // a bullet that starts inside its own shooter flies on out of him
         var own = Entity.Instantiate(player._bullet!, player.Transform.Position, player.Transform.Rotation);

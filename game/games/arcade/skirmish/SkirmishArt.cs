@@ -56,6 +56,8 @@ public static class SkirmishArt
     public static Mesh Cube => Cached("cube", () => MeshShapes.Cube(1f));
     public static Mesh Cylinder => Cached("cylinder", () => MeshShapes.Cylinder(0.5f, 1f, 24));
     public static Mesh Disc => Cached("disc", () => MeshShapes.Cylinder(0.5f, 1f, 48));
+    /// <summary>A coarse disc for the hundreds of footprints (nobody sees its corners at that size).</summary>
+    public static Mesh Dimple => Cached("dimple", () => MeshShapes.Cylinder(0.5f, 1f, 7));
 
     // ---- cowboys: origin at the middle of the figure, feet PivotHeight below, facing +z ----
 
@@ -178,7 +180,7 @@ public static class SkirmishArt
                 float a = i * MathF.PI * 2 / n;
                 float w = i % 2 == 0 ? 0.12f : -0.12f;
                 var at = new Vector3(MathF.Cos(a) * (ring + w), 0.005f, MathF.Sin(a) * (ring + w));
-                b.Add(Disc, at, new Vector3(0.11f, 0.02f, 0.16f), path, Quat.Euler(0, -a * 180f / MathF.PI, 0));
+                b.Add(Dimple, at, new Vector3(0.11f, 0.02f, 0.16f), path, Quat.Euler(0, -a * 180f / MathF.PI, 0));
             }
         }
         // a spot of sun-bleached sand in the middle
@@ -205,7 +207,8 @@ public static class SkirmishArt
         var rng = new Random(11);
         for (int i = 0; i < 14; i++)
         {
-            float a = (i + (float)rng.NextDouble() * 0.6f) * MathF.PI * 2 / 14;
+            // behind and beside the arena only: near the camera the view stretches them out of shape
+            float a = (i + (float)rng.NextDouble() * 0.6f) * MathF.PI * 1.25f / 14 - MathF.PI * 0.125f;
             float d = r + 1.6f + (float)rng.NextDouble() * 4f;
             var at = new Vector3(MathF.Cos(a) * d, 0, MathF.Sin(a) * d);
             if (i % 2 == 0) Cactus(b, at, 0.8f + (float)rng.NextDouble() * 0.6f);
@@ -245,7 +248,7 @@ public static class SkirmishArt
         var back = new Rect(8, 8, s - 16, s - 16);
         painter.RoundedRect(back, 44, Paint.Linear(new Vector2(0, 0), new Vector2(0, s), Mix("orange", "peach", 0.4f), Mix("butter", "white", 0.35f)));
         // the sun and the desert floor
-        painter.Circle(new Vector2(200, 196), 26, Mix("yellow", "white", 0.3f));
+        painter.Circle(new Vector2(62, 204), 24, Mix("yellow", "white", 0.3f));
         painter.RoundedRect(new Rect(8, 8, s - 16, 78), 44, Mix("sand", "orange", 0.3f));
         painter.Ellipse(new Vector2(128, 84), new Vector2(119, 18), Mix("sand", "orange", 0.3f));
         // a cactus on the left
@@ -279,9 +282,6 @@ public static class SkirmishArt
         painter.Ellipse(head + new Vector2(0, 20), new Vector2(54, 11), C("coral")).Outline(3, Color.Lerp(C("coral"), C("dark"), 0.3f));
         painter.RoundedRect(new Rect(head.X - 24, head.Y + 20, 48, 32), 14, C("coral"));
         painter.RoundedRect(new Rect(head.X - 24, head.Y + 22, 48, 8), 3, Color.Lerp(C("coral"), C("dark"), 0.35f));
-        // a flying bullet
-        painter.Ellipse(new Vector2(38, 176), new Vector2(10, 5), C("yellow"));
-        painter.Line(new Vector2(48, 176), new Vector2(86, 176), 3, C("white").WithAlpha(0.8f));
         return painter.ToSprite("skirmish/icon");
     }
 }

@@ -101,7 +101,7 @@ public static class SkirmishScene
         var (resultPanel, result) = ResultPanel(root, p);
         resultPanel.SetActive(false);
         var hint = Hint(root, p);
-        var panel = SceneKit.CoinPanel(root, CoinFontSize, p["white"], CoinRise, size: new Vector2(300, 110));
+        var panel = SceneKit.CoinPanel(root, CoinFontSize, p["coral"], CoinRise, size: new Vector2(300, 110));
 
         SceneKit.Bars(scene);
 
@@ -251,11 +251,11 @@ public static class SkirmishScene
 
     static Entity Hint(RectTransform root, Palette p)
     {
-        var pill = ShellUi.Image(root, "Hint", ShellArt.RoundedPanel, new Vector2(460, 90), Vector2.Zero, p["white"].WithAlpha(0.82f));
+        var pill = ShellUi.Image(root, "Hint", ShellArt.RoundedPanel, new Vector2(640, 90), Vector2.Zero, p["white"].WithAlpha(0.82f));
         pill.Type = ImageType.Sliced;
         pill.RaycastTarget = false;
         pill.RectTransform.SetAnchor(new Vector2(0.5f, 0.22f), new Vector2(0.5f, 0.5f));
-        ShellUi.Label(pill.RectTransform, "Text", DLocalizationManager.Instance.GetLocalText(HINT_KEY), 48, new Vector2(440, 80),
+        ShellUi.Label(pill.RectTransform, "Text", DLocalizationManager.Instance.GetLocalText(HINT_KEY), 48, new Vector2(610, 80),
             Vector2.Zero, p["ink"], bold: true);
         return pill.Entity;
     }
