@@ -1,0 +1,14 @@
+using Playbox.Engine;
+
+namespace slice;
+
+/// <summary>The "hold to slice" line: shown until the player first holds the screen.</summary>
+public sealed class SliceHint : Component
+{
+    public ScreenGameSlice? screen;
+
+    protected override void OnFrame()
+    {
+        if (screen is { IsPress: true }) Entity.SetActive(false);
+    }
+}
