@@ -16,6 +16,27 @@ public static class Mathx
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
 
+    // Vector lerps clamp t like the scalar one: System.Numerics' do not, so a long frame's t > 1 would overshoot.
+    public static Vector2 Lerp(Vector2 a, Vector2 b, float t) => Vector2.Lerp(a, b, Clamp01(t));
+    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Clamp01(t));
+    public static Vector4 Lerp(Vector4 a, Vector4 b, float t) => Vector4.Lerp(a, b, Clamp01(t));
+
+    /// <summary>The unit vector along <paramref name="v"/>, or zero for a (near-)zero vector, where
+    /// <see cref="Vector2.Normalize"/> gives NaN.</summary>
+    public static Vector2 SafeNormalize(Vector2 v)
+    {
+        float len = v.Length();
+        return len > Epsilon ? v / len : Vector2.Zero;
+    }
+
+    /// <summary>The unit vector along <paramref name="v"/>, or zero for a (near-)zero vector, where
+    /// <see cref="Vector3.Normalize"/> gives NaN.</summary>
+    public static Vector3 SafeNormalize(Vector3 v)
+    {
+        float len = v.Length();
+        return len > Epsilon ? v / len : Vector3.Zero;
+    }
+
     /// <summary>Where <paramref name="value"/> lies between a and b, clamped to 0..1; 0 when a equals b.</summary>
     public static float InverseLerp(float a, float b, float value) => a == b ? 0f : Clamp01((value - a) / (b - a));
 

@@ -104,6 +104,10 @@ public static class Quat
         return dot > 0.999999f ? 0f : 2f * MathF.Acos(dot) * Mathx.Rad2Deg;
     }
 
+    /// <summary>Spherical blend from <paramref name="a"/> to <paramref name="b"/> along the shorter arc, with
+    /// <paramref name="t"/> clamped to 0..1 (<see cref="Quaternion.Slerp"/> extrapolates past the end).</summary>
+    public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, Mathx.Clamp01(t));
+
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
     {
         float angle = Angle(from, to);

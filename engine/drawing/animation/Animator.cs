@@ -4,7 +4,10 @@ namespace Playbox.Engine.Drawing;
 
 /// <summary>
 /// Plays the states of an <see cref="AnimatorController"/> on its entity tree, driven by named bool, float, int and
-/// trigger parameters. Transitions are instant. Runs after the frame's logic, so parameters set this frame apply now.
+/// trigger parameters. Transitions are instant unless given a fade (<see cref="AnimatorController.Fade"/>, or
+/// <see cref="CrossFade"/> from code): then positions, rotations, scales and sprite colours blend from the pose of the
+/// state being left (which keeps playing) to the entered state's over the fade, while sprite frames, custom tracks and
+/// events follow the entered state at once. Runs after the frame's logic, so parameters set this frame apply now.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -16,6 +19,14 @@ public sealed class Animator : Component
     AnimatorController.StateInfo? state;
     float stateTime;
 
+    // Crossfade: the state being left (null when a fade was cut short: it then blends from the pose it had reached),
+    // its clock, and the pose at the fade's start for whatever one side of the blend does not animate.
+    readonly Dictionary<(Transform Target, AnimationClip.Channel Channel), Vector4> fadeStart = new();
+    readonly Dictionary<(Transform Target, AnimationClip.Channel Channel), Vector4> fromPose = new();
+    readonly Dictionary<(Transform Target, AnimationClip.Channel Channel), Vector4> toPose = new();
+    AnimatorController.StateInfo? fadeFrom;
+    float fadeFromTime, fadeElapsed, fadeDuration;
+
     public AnimatorController? Controller
     {
         get => controller;
@@ -23,6 +34,7 @@ public sealed class Animator : Component
         {
             controller = value;
             state = null;
+            EndFade();
             values.Clear();
             triggers.Clear();
             if (value is null) return;
@@ -44,6 +56,12 @@ public sealed class Animator : Component
     public float NormalizedTime => state?.Clip is { } c ? stateTime / c.Length : 0;
 
     public bool IsInState(string name) => state?.Name == name;
+
+    /// <summary>A crossfade into <see cref="CurrentState"/> is under way.</summary>
+    public bool IsCrossFading => fadeDuration > 0;
+
+    /// <summary>How far the crossfade has gone, 0 to 1 (1 when none is running).</summary>
+    public float CrossFadeWeight => fadeDuration > 0 ? Mathx.Clamp01(fadeElapsed / fadeDuration) : 1;
 
     public void SetBool(string name, bool value) => Set(name, value ? 1 : 0);
     public bool GetBool(string name) => values.TryGetValue(name, out var v) && v != 0;
@@ -69,8 +87,25 @@ public sealed class Animator : Component
             if (reported.Add("state:" + stateName)) Log.Warn($"animator on '{Entity.Name}' has no state '{stateName}'");
             return;
         }
+        EndFade();
         Enter(stateName);
         Apply(0, 0);
+    }
+
+    /// <summary>Enters a state from its start, blending into it over <paramref name="seconds"/> (no blend for zero).</summary>
+    public void CrossFade(string stateName, float seconds)
+    {
+        if (controller is null || !controller.States.ContainsKey(stateName))
+        {
+            if (reported.Add("state:" + stateName)) Log.Warn($"animator on '{Entity.Name}' has no state '{stateName}'");
+            return;
+        }
+        if (!(seconds > 0))
+        {
+            Play(stateName);
+            return;
+        }
+        BeginFade(stateName, seconds);
     }
 
     void Set(string name, float value)
@@ -93,6 +128,11 @@ public sealed class Animator : Component
         if (controller is null || state is null) return;
         float before = stateTime;
         stateTime += dt * Speed * state.Speed;
+        if (fadeDuration > 0)
+        {
+            fadeElapsed += dt * Speed;
+            if (fadeFrom != null) fadeFromTime += dt * Speed * fadeFrom.Speed;
+        }
         Apply(before, stateTime);
         TryTransition();
     }
@@ -108,6 +148,12 @@ public sealed class Animator : Component
             foreach (var c in t.Conditions)
                 if (controller.Parameters.TryGetValue(c.Parameter, out var p) && p.Kind == AnimatorController.ParameterKind.Trigger)
                     triggers.Remove(c.Parameter);
+            if (t.Fade > 0)
+            {
+                BeginFade(t.To, t.Fade);
+                return;
+            }
+            EndFade();
             Enter(t.To);
             Apply(0, 0);
             return;
@@ -148,8 +194,20 @@ public sealed class Animator : Component
 
     void Apply(float from, float to)
     {
-        if (state?.Clip is not { } clip) return;
-        float t = ClipTime(clip, to);
+        bool blending = fadeDuration > 0;
+        if (state?.Clip is { } clip)
+        {
+            Sample(clip, ClipTime(clip, to), blending ? toPose : null);
+            if (clip.Events.Count > 0 && to > from) FireEvents(clip, from, to);
+        }
+        if (blending) Blend();
+    }
+
+    /// <summary>Writes the clip's tracks at clip time <paramref name="t"/>; with <paramref name="blendInto"/> the
+    /// blendable ones go there instead (rotations as quaternions). Without <paramref name="discrete"/> (the state
+    /// being left) frames and custom tracks are skipped.</summary>
+    void Sample(AnimationClip clip, float t, Dictionary<(Transform, AnimationClip.Channel), Vector4>? blendInto, bool discrete = true)
+    {
         foreach (var track in clip.Tracks)
         {
             var target = Resolve(clip, track.Path);
@@ -157,30 +215,121 @@ public sealed class Animator : Component
             switch (track.Channel)
             {
                 case AnimationClip.Channel.Position:
-                    target.LocalPosition = AsVector3(AnimationClip.Sample(track.Keys, t));
-                    break;
                 case AnimationClip.Channel.Rotation:
-                    target.LocalEulerAngles = AsVector3(AnimationClip.Sample(track.Keys, t));
-                    break;
                 case AnimationClip.Channel.Scale:
-                    target.LocalScale = AsVector3(AnimationClip.Sample(track.Keys, t));
-                    break;
                 case AnimationClip.Channel.Color:
-                    if (target.Entity.GetComponent<SpriteRenderer>() is { } sr) sr.Color = Color.FromVector4(AnimationClip.Sample(track.Keys, t));
+                    var value = AnimationClip.Sample(track.Keys, t);
+                    if (blendInto != null)
+                    {
+                        if (track.Channel == AnimationClip.Channel.Color && target.Entity.GetComponent<SpriteRenderer>() is null) break;
+                        blendInto[(target, track.Channel)] = track.Channel == AnimationClip.Channel.Rotation
+                            ? AsVector4(Quat.Euler(AsVector3(value)))
+                            : value;
+                    }
+                    else Write(target, track.Channel, value);
                     break;
                 case AnimationClip.Channel.Sprite:
-                    if (target.Entity.GetComponent<SpriteRenderer>() is { } r)
+                    if (discrete && target.Entity.GetComponent<SpriteRenderer>() is { } r)
                     {
                         int frame = (int)(t * track.FramesPerSecond);
                         r.Sprite = track.Frames[clip.Loop ? frame % track.Frames.Length : Math.Min(frame, track.Frames.Length - 1)];
                     }
                     break;
                 case AnimationClip.Channel.Custom:
-                    track.Sampler?.Invoke(target.Entity, t);
+                    if (discrete) track.Sampler?.Invoke(target.Entity, t);
                     break;
             }
         }
-        if (clip.Events.Count > 0 && to > from) FireEvents(clip, from, to);
+    }
+
+    static void Write(Transform target, AnimationClip.Channel channel, Vector4 value)
+    {
+        switch (channel)
+        {
+            case AnimationClip.Channel.Position: target.LocalPosition = AsVector3(value); break;
+            case AnimationClip.Channel.Rotation: target.LocalEulerAngles = AsVector3(value); break;
+            case AnimationClip.Channel.Scale: target.LocalScale = AsVector3(value); break;
+            case AnimationClip.Channel.Color:
+                if (target.Entity.GetComponent<SpriteRenderer>() is { } sr) sr.Color = Color.FromVector4(value);
+                break;
+        }
+    }
+
+    void BeginFade(string name, float seconds)
+    {
+        var left = state;
+        float leftTime = stateTime;
+        bool cutShort = fadeDuration > 0;
+        Enter(name);
+        // The pose now on screen, for every part either side animates: what the blend starts from where the state
+        // being left does not animate a part, and where the entered state does not, what the part settles back to.
+        fadeStart.Clear();
+        if (left?.Clip is { } leftClip) Capture(leftClip);
+        if (state?.Clip is { } enteredClip) Capture(enteredClip);
+        fadeFrom = cutShort ? null : left;
+        fadeFromTime = leftTime;
+        fadeElapsed = 0;
+        fadeDuration = seconds;
+        Apply(0, 0);
+    }
+
+    void Capture(AnimationClip clip)
+    {
+        foreach (var track in clip.Tracks)
+        {
+            if (track.Channel is AnimationClip.Channel.Sprite or AnimationClip.Channel.Custom) continue;
+            var target = Resolve(clip, track.Path);
+            if (target is null) continue;
+            Vector4 now;
+            switch (track.Channel)
+            {
+                case AnimationClip.Channel.Position: now = new Vector4(target.LocalPosition, 0); break;
+                case AnimationClip.Channel.Rotation: now = AsVector4(target.LocalRotation); break;
+                case AnimationClip.Channel.Scale: now = new Vector4(target.LocalScale, 0); break;
+                default:
+                    if (target.Entity.GetComponent<SpriteRenderer>() is not { } sr) continue;
+                    now = sr.Color.ToVector4();
+                    break;
+            }
+            fadeStart.TryAdd((target, track.Channel), now);
+        }
+    }
+
+    void Blend()
+    {
+        if (fadeFrom?.Clip is { } leftClip) Sample(leftClip, ClipTime(leftClip, fadeFromTime), fromPose, discrete: false);
+        float w = Mathx.Clamp01(fadeElapsed / fadeDuration);
+        foreach (var (key, start) in fadeStart)
+        {
+            if (key.Target.Entity.IsDestroyed) continue;
+            Vector4 a = fromPose.TryGetValue(key, out var f) ? f : start;
+            Vector4 b = toPose.TryGetValue(key, out var e) ? e : start;
+            switch (key.Channel)
+            {
+                case AnimationClip.Channel.Rotation:
+                    key.Target.LocalRotation = Quat.Slerp(AsQuaternion(a), AsQuaternion(b), w);
+                    break;
+                case AnimationClip.Channel.Color:
+                    if (key.Target.Entity.GetComponent<SpriteRenderer>() is { } sr) sr.Color = Color.FromVector4(Vector4.Lerp(a, b, w));
+                    break;
+                default:
+                    Write(key.Target, key.Channel, Vector4.Lerp(a, b, w));
+                    break;
+            }
+        }
+        fromPose.Clear();
+        toPose.Clear();
+        if (fadeElapsed >= fadeDuration) EndFade();
+    }
+
+    void EndFade()
+    {
+        fadeDuration = 0;
+        fadeElapsed = 0;
+        fadeFrom = null;
+        fadeStart.Clear();
+        fromPose.Clear();
+        toPose.Clear();
     }
 
     void FireEvents(AnimationClip clip, float from, float to)
@@ -219,4 +368,6 @@ public sealed class Animator : Component
     }
 
     static Vector3 AsVector3(Vector4 v) => new(v.X, v.Y, v.Z);
+    static Vector4 AsVector4(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    static Quaternion AsQuaternion(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
 }

@@ -36,11 +36,13 @@ public sealed class AnimatorController
         public required AnimatorCondition[] Conditions;
         public float? ExitTime;
         public bool CanTransitionToSelf;
+        public float Fade;
     }
 
     internal readonly Dictionary<string, StateInfo> States = new(StringComparer.Ordinal);
     internal readonly List<TransitionInfo> Transitions = new();
     internal readonly Dictionary<string, (ParameterKind Kind, float Default)> Parameters = new(StringComparer.Ordinal);
+    TransitionInfo? lastAdded;
 
     /// <summary>The state entered at start; the first state added unless set.</summary>
     public string? DefaultState { get; set; }
@@ -74,6 +76,16 @@ public sealed class AnimatorController
         // Any-state transitions are checked first, in the order added.
         if (from == null) Transitions.Insert(Transitions.Count(x => x.From == null), t);
         else Transitions.Add(t);
+        lastAdded = t;
+        return this;
+    }
+
+    /// <summary>Makes the transition added last a crossfade of <paramref name="seconds"/>:
+    /// <c>.Transition("idle", "walk", If("move")).Fade(0.15f)</c>.</summary>
+    public AnimatorController Fade(float seconds)
+    {
+        if (lastAdded is null) throw new InvalidOperationException("Fade follows a transition");
+        lastAdded.Fade = float.IsFinite(seconds) ? MathF.Max(0, seconds) : 0;
         return this;
     }
 

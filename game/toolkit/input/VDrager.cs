@@ -44,8 +44,12 @@ public class VDrager : Component, IPointerPressHandler, IDragStartHandler, IDrag
     public ReactiveProperty<bool> isSound = new(false);
     public float timeOffSoundWhitoutMove = 0.5f;
     public float timeWhitoutMove;
+    /// <summary>Once every frame while the press lasts, moving or not (drag events come only with movement): the
+    /// pointer's point as <see cref="Pos"/> gives it. For a game that acts on a still, held finger.</summary>
+    public readonly Subject<Vector3> held = new();
 
     Routine? pressTimer, dragTimer, idleTimer;
+    Vector2 heldScreen;
 
     Transform Target => dragTrans ??= Transform;
 
@@ -83,6 +87,7 @@ public class VDrager : Component, IPointerPressHandler, IDragStartHandler, IDrag
 
     public void OnPointerPress(PointerEvent e)
     {
+        heldScreen = e.Position;
         var p = Pos(e.Position);
         pointDownV3 = p;
         if (isStartInPointDown) PlaceTarget(p);
@@ -111,6 +116,7 @@ public class VDrager : Component, IPointerPressHandler, IDragStartHandler, IDrag
 
     public void OnDrag(PointerEvent e)
     {
+        heldScreen = e.Position;
         var p = Pos(e.Position);
         pointsV3 = p;
         if (pointDownV3 == Vector3.Zero)
@@ -164,6 +170,12 @@ public class VDrager : Component, IPointerPressHandler, IDragStartHandler, IDrag
     }
 
     public void OnDragEnd(PointerEvent e) => Stop(ref dragTimer);
+
+    // After the pointer events of the frame, so the press frame counts and the release frame does not.
+    protected override void OnFrame()
+    {
+        if (isDown.Value) held.OnNext(Pos(heldScreen));
+    }
 
     IEnumerator PressTimer()
     {

@@ -47,6 +47,9 @@ public class VMultiDrager : Component, IPointerPressHandler, IDragHandler, IPoin
     public ReactiveProperty<bool> isSound = new(false);
     public float timeOffSoundWhitoutMove = 0.5f;
     public float timeWhitoutMove;
+    /// <summary>Once every frame for every finger that is down, moving or not (drag events come only with
+    /// movement): that finger's record, whose <see cref="TouchSet.rawTouchPos"/> is where it is on the screen.</summary>
+    public readonly Subject<TouchSet> held = new();
 
     Routine? idleTimer;
 
@@ -137,6 +140,13 @@ public class VMultiDrager : Component, IPointerPressHandler, IDragHandler, IPoin
             StopRoutine(idleTimer);
             idleTimer = null;
         }
+    }
+
+    // After the pointer events of the frame, so the press frame counts and the release frame does not.
+    protected override void OnFrame()
+    {
+        for (int i = 0; i < touchSets.Count && i < countTouchUse; i++)
+            if (touchSets[i].isDown.Value) held.OnNext(touchSets[i]);
     }
 
     bool AnyDown()

@@ -215,5 +215,28 @@ public class VDragerTests
         Time.TimeScale = 1f;
     }
 
+    [Fact]
+    public void a_held_pointer_is_signalled_every_frame_even_while_still()
+    {
+        var (host, drager, _) = Scene(d => d.isGlobalMove = true);
+        using var _ = host;
+        var points = new List<Vector3>();
+        drager.held.Subscribe(points.Add);
+
+        host.PointerDown(C + new Vector2(Px, 0));
+        host.Step(); // the press frame counts
+        host.Step(3); // held still: no drag events, still a signal each frame
+        Assert.Equal(4, points.Count);
+        Assert.All(points, p => Assert.Equal(new Vector3(1, 0, -10), Round(p)));
+
+        host.PointerMove(C + new Vector2(2 * Px, 0));
+        host.Step();
+        Assert.Equal(new Vector3(2, 0, -10), Round(points[^1]));
+
+        host.PointerUp();
+        host.Step(3); // the release frame and after: nothing
+        Assert.Equal(5, points.Count);
+    }
+
     static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Playbox.Engine;
 using Playbox.Game.Toolkit;
+using R3;
 
 namespace Playbox.Game.Tests.Toolkit;
 
@@ -100,6 +101,28 @@ public class VMultiDragerTests
         Assert.False(drager.isSound.Value);
         host.StepSeconds(0.2f);
         Assert.False(drager.isSound.Value);
+    }
+
+    [Fact]
+    public void each_finger_held_down_is_signalled_every_frame_even_while_still()
+    {
+        var (host, drager) = Scene(fingers: 2);
+        using var _ = host;
+        var seen = new List<(int, Vector2)>();
+        drager.held.Subscribe(set => seen.Add((set.number, new Vector2(set.rawTouchPos.X, set.rawTouchPos.Y))));
+
+        host.TouchDown(0, C);
+        host.Step(3);
+        host.TouchDown(1, C + new Vector2(50, 0));
+        host.Step(2);
+        host.TouchUp(0);
+        host.Step(2);
+        host.TouchUp(1);
+        host.Step(2);
+
+        Assert.Equal(5, seen.Count(s => s.Item1 == 0));
+        Assert.Equal(4, seen.Count(s => s.Item1 == 1));
+        Assert.Equal(C + new Vector2(50, 0), seen[^1].Item2);
     }
 
     [Fact]
