@@ -124,6 +124,21 @@ public sealed class SliceRunTests
     }
 
     [Fact]
+    public void a_sliver_thinner_than_the_limit_is_not_cut()
+    {
+        using var f = new SliceFixture();
+        var renderer = f.Game.CurrentObject!.Entity.GetComponent<MeshRenderer>()!;
+        Assert.True(f.StepUntil(() => renderer.Bounds.Max.X >= 0.004f, 3000));
+        Assert.True(renderer.Bounds.Max.X < 0.02f);
+        f.Hold();
+        f.StepSeconds(1.5f);
+        Assert.Equal(0f, f.Game.CountSlice);
+        Assert.False(f.Game.InProgress);
+        Assert.True(f.Host.LogContains("not cut"));
+        Assert.Empty(f.Host.FindAll<PeelBend>());
+    }
+
+    [Fact]
     public void a_second_touch_during_a_peel_or_a_pending_cut_is_ignored()
     {
         using var f = new SliceFixture();

@@ -11,16 +11,16 @@ namespace slice;
 public sealed class SliceView : Component
 {
     public Camera? view;
-    public Vector3 target = new(0f, 1f, 0f);
+    public Vector3 target = new(0f, 1.35f, 0f);
 
     /// <summary>Half the width and height (world, at the target) that must stay in view.</summary>
-    public Vector2 halfExtents = new(3.2f, 1.8f);
+    public Vector2 halfExtents = new(2.7f, 2.05f);
 
     public float pitchDegrees = 14f;
-    public float yawDegrees = 16f;
+    public float yawDegrees = 22f;
 
     /// <summary>Parts of the screen height kept for the bars and the title above, and the strip below.</summary>
-    public float topReserve = 0.2f, bottomReserve = 0.06f;
+    public float topReserve = 0.26f, bottomReserve = 0.06f;
 
     int fittedWidth, fittedHeight;
 
@@ -44,7 +44,8 @@ public sealed class SliceView : Component
         float distance = MathF.Max(halfExtents.Y / (tanHalf * free), halfExtents.X / (tanHalf * aspect * 0.96f));
 
         float pitch = pitchDegrees * Mathx.Deg2Rad, yaw = yawDegrees * Mathx.Deg2Rad;
-        // Looking along +z, turned down by the pitch and towards -x by the yaw (the camera stands at the far end).
+        // Looking along +z, turned down by the pitch and towards -x by the yaw: the camera stands down the belt, where
+        // the slices curl towards it and the block's fresh face shows once the knife is up.
         var forward = Vector3.Normalize(new Vector3(-MathF.Sin(yaw) * MathF.Cos(pitch), -MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch)));
         // Shift the aim down so the target sits in the middle of the free band rather than of the screen.
         float bandCentre = (bottomReserve - topReserve) * 0.5f;

@@ -25,7 +25,7 @@ internal static class SlicingArt
         Kind.Bread => (Bread(), Color.Lerp(P["butter"], P["white"], 0.45f)),
         Kind.Cake => (Cake(), Color.Lerp(P["butter"], P["yellow"], 0.25f)),
         Kind.Soap => (Soap(), Color.Lerp(P["lilac"], P["white"], 0.55f)),
-        _ => (Sand(), Color.Lerp(P["peach"], P["coral"], 0.35f)),
+        _ => (Sand(), Color.Lerp(P["teal"], P["blue"], 0.3f)),
     };
 
     // ---- the objects ----
@@ -72,7 +72,7 @@ internal static class SlicingArt
             new(0f, 0f), new(0.85f, 0f), new(0.85f, 0.72f), new(0.58f, 0.72f), new(0.58f, 1.24f),
             new(-0.58f, 1.24f), new(-0.58f, 0.72f), new(-0.85f, 0.72f), new(-0.85f, 0f),
         ];
-        var ring = Resample(outline, Around);
+        var ring = Resample(outline, Around * 2);
         const float lower = 0.72f, upper = 1.24f;
         return Loft("cake", ObjectLength, ring.Length, Along,
             (t, x) =>
@@ -90,8 +90,9 @@ internal static class SlicingArt
                 // icing on top, running a little way down the sides in soft drips
                 float drip = 0.13f + 0.07f * (0.5f + 0.5f * MathF.Sin(pos.X * 7.3f + pos.Z * 3f));
                 if (normal.Y > 0.6f || k > 1f - drip) return icing;
-                if (MathF.Abs(k - 0.5f) < 0.07f) return cream;
-                if (MathF.Abs(k - 0.5f) < 0.11f) return jam;
+                float layer = MathF.Abs(k - 0.45f);
+                if (layer < 0.025f) return jam;
+                if (layer < 0.075f) return cream;
                 return sponge;
             });
     }
@@ -120,8 +121,8 @@ internal static class SlicingArt
 
     static Mesh Sand()
     {
-        var sand = Color.Lerp(P["peach"], P["pink"], 0.35f);
-        var fleck = Color.Lerp(P["white"], P["peach"], 0.3f);
+        var sand = Color.Lerp(P["sky"], P["teal"], 0.3f);
+        var damp = Color.Lerp(P["teal"], P["sky"], 0.4f);
         const float half = 0.8f, height = 1.1f;
         var mesh = Loft("sand", ObjectLength, Around, Along,
             (t, x) =>
@@ -131,11 +132,7 @@ internal static class SlicingArt
                 float e = EndRound(x, 5f);
                 return new Vector2(p.X * e, height / 2 + p.Y * e);
             },
-            (pos, _) =>
-            {
-                float n = Lumps(pos * 2.3f);
-                return Color.Lerp(sand, fleck, Smooth(0.55f, 0.8f, n) * 0.6f);
-            });
+            (pos, _) => Color.Lerp(sand, damp, Smooth(0.35f, 0.75f, Lumps(pos * 2.3f)) * 0.35f));
         // lumps pushed out from the long axis, none on the underside that sits on the belt
         var v = mesh.Vertices;
         for (int i = 0; i < v.Length; i++)
@@ -190,7 +187,20 @@ internal static class SlicingArt
                 else t.AddRange([c, a, b]);
             }
         }
-        var mesh = new Mesh(name) { Vertices = v.ToArray(), Triangles = t.ToArray() };
+        // uvs in world units along the length and round the outline, for a grain texture
+        var uv = new Vector2[v.Count];
+        for (int r = 0; r <= along; r++)
+        {
+            float round = 0f;
+            for (int k = 0; k < around; k++)
+            {
+                int i = r * around + k;
+                if (k > 0) round += Vector3.Distance(v[i], v[i - 1]);
+                uv[i] = new Vector2(v[i].X, round);
+            }
+        }
+        for (int i = (along + 1) * around; i < v.Count; i++) uv[i] = new Vector2(v[i].Z, v[i].Y);
+        var mesh = new Mesh(name) { Vertices = v.ToArray(), Uvs = uv, Triangles = t.ToArray() };
         if (SignedVolume(mesh) < 0)
         {
             var tri = mesh.Triangles;
@@ -260,6 +270,26 @@ internal static class SlicingArt
         return sum / 6;
     }
 
+    /// <summary>A fine sand grain, tiled over the object and its cut faces alike.</summary>
+    public static Texture2D Grain() => grain ??= PaintGrain();
+
+    static Texture2D? grain;
+
+    static Texture2D PaintGrain()
+    {
+        const int size = 128;
+        var painter = Painter.Create(size, size);
+        painter.Fill(Color.White);
+        var random = new Random(17);
+        for (int i = 0; i < 900; i++)
+        {
+            var at = new Vector2((float)random.NextDouble() * size, (float)random.NextDouble() * size);
+            float shade = 0.8f + 0.3f * (float)random.NextDouble();
+            painter.Circle(at, 0.6f + (float)random.NextDouble() * 0.8f, new Color(MathF.Min(1f, shade), MathF.Min(1f, shade), MathF.Min(1f, shade + 0.03f)));
+        }
+        return painter.ToTexture("slicing/grain");
+    }
+
     // ---- the knife, the belt and the room ----
 
     /// <summary>The knife, its origin on the middle of its edge, the blade standing up from it across the belt.</summary>
@@ -271,12 +301,12 @@ internal static class SlicingArt
         var wood = P["wood"];
         var knob = Color.Lerp(P["brown"], P["wood"], 0.3f);
         return Combine("knife",
-            (MeshShapes.Box(new Vector3(0.05f, 1.2f, 2.3f)), Place(0f, 0.66f, 0f), steel),
+            (MeshShapes.Box(new Vector3(0.05f, 0.9f, 2.3f)), Place(0f, 0.51f, 0f), steel),
             (MeshShapes.Box(new Vector3(0.03f, 0.1f, 2.3f)), Place(0f, 0.05f, 0f), edge),
-            (MeshShapes.Box(new Vector3(0.08f, 0.08f, 2.34f)), Place(0f, 1.28f, 0f), spine),
-            (MeshShapes.Box(new Vector3(0.22f, 0.26f, 2.7f)), Place(0f, 1.45f, 0f), wood),
-            (MeshShapes.Sphere(0.2f, 16, 10), Place(0f, 1.45f, -1.42f), knob),
-            (MeshShapes.Sphere(0.2f, 16, 10), Place(0f, 1.45f, 1.42f), knob));
+            (MeshShapes.Box(new Vector3(0.08f, 0.08f, 2.34f)), Place(0f, 0.98f, 0f), spine),
+            (MeshShapes.Box(new Vector3(0.22f, 0.24f, 2.7f)), Place(0f, 1.12f, 0f), wood),
+            (MeshShapes.Sphere(0.19f, 16, 10), Place(0f, 1.12f, -1.42f), knob),
+            (MeshShapes.Sphere(0.19f, 16, 10), Place(0f, 1.12f, 1.42f), knob));
     }
 
     /// <summary>The belt's frame and rails (its running surface is <see cref="BeltSurface"/>).</summary>
@@ -291,6 +321,9 @@ internal static class SlicingArt
             (MeshShapes.Box(new Vector3(halfLength * 2, 0.16f, 0.12f)), Place(0f, 0.0f, -1.3f), rail),
             (MeshShapes.Box(new Vector3(halfLength * 2, 0.16f, 0.12f)), Place(0f, 0.0f, 1.3f), rail),
         };
+        // the knife's mast behind the belt, with the slot its handle rides in
+        parts.Add((MeshShapes.Box(new Vector3(0.3f, 4.1f, 0.3f)), Place(0f, 1.65f, 1.62f), leg));
+        parts.Add((MeshShapes.Box(new Vector3(0.12f, 3.2f, 0.06f)), Place(0f, 1.9f, 1.45f), Color.Lerp(leg, P["dark"], 0.4f)));
         for (float x = -halfLength + 1.5f; x < halfLength; x += 4.5f)
         {
             parts.Add((MeshShapes.Box(new Vector3(0.22f, 1.4f, 0.22f)), Place(x, -1.1f, -1.05f), leg));
@@ -314,25 +347,27 @@ internal static class SlicingArt
         return painter.ToTexture("slicing/belt");
     }
 
-    /// <summary>The counter the belt stands on and the tiled wall behind it.</summary>
-    public static Mesh Room()
+    /// <summary>The counter the belt stands on.</summary>
+    public static Mesh Counter()
     {
         var top = Color.Lerp(P["paper"], P["peach"], 0.25f);
         var front = Color.Lerp(P["peach"], P["wood"], 0.25f);
-        var wall = Color.Lerp(P["background"], P["mint"], 0.35f);
-        var line = Color.Lerp(wall, P["white"], 0.6f);
-        var parts = new List<(Mesh, Matrix4x4, Color)>
-        {
+        return Combine("counter",
             (MeshShapes.Box(new Vector3(60f, 0.3f, 8f)), Place(0f, -1.95f, 1.5f), top),
-            (MeshShapes.Box(new Vector3(60f, 6f, 0.2f)), Place(0f, -5.1f, -2.4f), front),
-            (MeshShapes.Box(new Vector3(60f, 30f, 0.2f)), Place(0f, 13f, 5.6f), wall),
-        };
-        // grout lines of big wall tiles
+            (MeshShapes.Box(new Vector3(60f, 6f, 0.2f)), Place(0f, -5.1f, -2.4f), front));
+    }
+
+    /// <summary>The tiled wall behind the belt (drawn unlit, as a flat backdrop).</summary>
+    public static Mesh Wall()
+    {
+        var wall = Color.Lerp(P["paper"], P["mint"], 0.4f);
+        var line = Color.Lerp(wall, P["white"], 0.7f);
+        var parts = new List<(Mesh, Matrix4x4, Color)> { (MeshShapes.Box(new Vector3(60f, 30f, 0.2f)), Place(0f, 13f, 5.6f), wall) };
         for (float y = -1.8f + 1.6f; y < 20f; y += 1.6f)
-            parts.Add((MeshShapes.Box(new Vector3(60f, 0.06f, 0.05f)), Place(0f, y, 5.47f), line));
+            parts.Add((MeshShapes.Box(new Vector3(60f, 0.07f, 0.05f)), Place(0f, y, 5.47f), line));
         for (float x = -30f + 0.8f; x < 30f; x += 1.6f)
-            parts.Add((MeshShapes.Box(new Vector3(0.06f, 22f, 0.05f)), Place(x, 9.2f, 5.47f), line));
-        return Combine("room", parts.ToArray());
+            parts.Add((MeshShapes.Box(new Vector3(0.07f, 22f, 0.05f)), Place(x, 9.2f, 5.47f), line));
+        return Combine("wall", parts.ToArray());
     }
 
     static Matrix4x4 Place(float x, float y, float z) => Matrix4x4.CreateTranslation(x, y, z);

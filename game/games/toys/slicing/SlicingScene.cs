@@ -81,14 +81,15 @@ public static class SlicingScene
         view.Fit();
 
         var lightEntity = new Entity("Light");
-        lightEntity.Transform.Rotation = Quat.Euler(48, -24, 0);
+        lightEntity.Transform.Rotation = Quat.Euler(48, -45, 0);
         var light = lightEntity.AddComponent<DirectionalLight>();
         light.Intensity = 0.55f;
         light.Color = Color.Lerp(Color.White, p["butter"], 0.2f);
         light.AmbientColor = Color.Lerp(new Color(0.62f, 0.62f, 0.66f), p["lavender"], 0.15f);
 
         // the room, the belt and its moving surface
-        Solid("Room", SlicingArt.Room(), Vector3.Zero);
+        Solid("Wall", SlicingArt.Wall(), Vector3.Zero).GetComponent<MeshRenderer>()!.SharedMaterial = new Material("slicing-wall", MaterialShader.Unlit);
+        Solid("Counter", SlicingArt.Counter(), Vector3.Zero);
         Solid("BeltFrame", SlicingArt.BeltFrame(BeltHalfLength), Vector3.Zero);
         var surface = Solid("BeltSurface", SlicingArt.BeltSurface(BeltHalfLength), new Vector3(0f, -0.03f, 0f));
         var surfaceRenderer = surface.GetComponent<MeshRenderer>()!;
@@ -125,7 +126,13 @@ public static class SlicingScene
         template.Transform.Position = beltStart.Position;
         var objectRenderer = template.AddComponent<MeshRenderer>();
         objectRenderer.Mesh = mesh;
-        objectRenderer.SharedMaterial = new Material("slicing-" + kind.ToString().ToLowerInvariant());
+        var objectMaterial = new Material("slicing-" + kind.ToString().ToLowerInvariant());
+        if (kind == SlicingArt.Kind.Sand)
+        {
+            objectMaterial.MainTexture = SlicingArt.Grain();
+            objectMaterial.TextureScale = new Vector2(2.5f, 2.5f);
+        }
+        objectRenderer.SharedMaterial = objectMaterial;
         template.AddComponent<Body3D>().IsKinematic = true;
         var objectCollider = template.AddComponent<MeshCollider3D>();
         objectCollider.Convex = true;
@@ -175,7 +182,7 @@ public static class SlicingScene
         var panelRect = root.CreateChild("PanelAddMoney");
         panelRect.Stretch();
         var panel = panelRect.Entity.AddComponent<PanelAddMoney>();
-        var coinLabel = ShellUi.Label(panelRect, "CoinLabel", "+0", CoinFontSize, new Vector2(300, 110), new Vector2(0, 180), p["orange"], bold: true);
+        var coinLabel = ShellUi.Label(panelRect, "CoinLabel", "+0", CoinFontSize, new Vector2(300, 110), new Vector2(0, 330), p["orange"], bold: true);
         var info = coinLabel.Entity.AddComponent<PanelInfoMoney>();
         info.coinText = coinLabel;
         coinLabel.Entity.SetActive(false);
