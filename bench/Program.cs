@@ -9,6 +9,7 @@ var commands = new Dictionary<string, Func<string[], int>>(StringComparer.Ordina
     ["drawing"] = Playbox.Bench.Drawing.DrawingBench.Run,
     ["audio"] = Playbox.Bench.Audio.MixerBench.Run,
     ["slime"] = Playbox.Bench.Slime.SlimeBench.Run,
+    ["slicing"] = Playbox.Bench.Slicing.SliceBench.Run,
     ["tour"] = Playbox.Bench.Tour.SceneTour.Run,
 };
 

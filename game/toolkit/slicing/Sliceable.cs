@@ -26,7 +26,7 @@ public sealed class SliceResult
     public bool Sliced { get; }
 
     /// <summary>The new object on the plane's positive side: a renderer with copies of the materials, a kinematic body
-    /// and a convex collider. The sliced object itself keeps the negative side.</summary>
+    /// and a convex collider round a sample of its hull. The sliced object itself keeps the negative side.</summary>
     public Entity? Positive { get; }
 }
 
@@ -40,7 +40,7 @@ public abstract class Sliceable : Component
     /// <summary>A side thinner than this along the plane's normal does not count as a slice.</summary>
     public float minThickness = 0.02f;
 
-    Task<MeshSlice?>? work;
+    Task<Cut>? work;
     Plane localPlane;
     int requestId;
     Action<SliceResult>? onComplete;
@@ -77,8 +77,10 @@ public abstract class Sliceable : Component
         {
             long t0 = Stopwatch.GetTimestamp();
             var slice = MeshSlicer.Slice(copy, plane, inside);
+            // The colliders' hull samples are made here too, so the main thread only hands them over.
+            var cut = slice == null ? default : new Cut(slice, HullSample.Points(slice.Positive.Vertices), HullSample.Points(slice.Negative.Vertices));
             workerMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            return slice;
+            return cut;
         });
         return true;
     }
@@ -120,15 +122,18 @@ public abstract class Sliceable : Component
         complete?.Invoke(result);
     }
 
-    SliceResult Apply(MeshSlice? slice)
+    readonly record struct Cut(MeshSlice? Slice, Vector3[] PositiveHull, Vector3[] NegativeHull);
+
+    SliceResult Apply(Cut cut)
     {
         var renderer = request.Renderer;
+        var slice = cut.Slice;
         if (slice == null || renderer.IsDestroyed) return new SliceResult(requestId, false, null);
         if (Thickness(slice.Positive, localPlane) < minThickness || Thickness(slice.Negative, new Plane(-localPlane.Normal, -localPlane.D)) < minThickness)
             return new SliceResult(requestId, false, null);
 
         renderer.Mesh = slice.Negative;
-        request.Collider?.SetMesh(slice.Negative.Vertices, slice.Negative.Triangles);
+        request.Collider?.SetConvexPoints(cut.NegativeHull);
 
         var source = renderer.Transform;
         var piece = new Entity(Entity.Name + " slice", source.Parent);
@@ -141,9 +146,7 @@ public abstract class Sliceable : Component
         pieceRenderer.SharedMaterials = renderer.SharedMaterials.Select(m => new Material(m)).ToArray();
         var body = piece.AddComponent<Body3D>();
         body.IsKinematic = true;
-        var collider = piece.AddComponent<MeshCollider3D>();
-        collider.Convex = true;
-        collider.SetMesh(slice.Positive.Vertices, slice.Positive.Triangles);
+        piece.AddComponent<MeshCollider3D>().SetConvexPoints(cut.PositiveHull);
         return new SliceResult(requestId, true, piece);
     }
 

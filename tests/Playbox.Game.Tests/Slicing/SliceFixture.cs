@@ -2,37 +2,46 @@ using System.Numerics;
 using Playbox.Engine;
 using Playbox.Game.Services;
 using Playbox.Game.Shell;
-using Playbox.Game.Tests.Reliability;
 using Playbox.Game.Toolkit;
 using slice;
 
 namespace Playbox.Game.Tests.Slicing;
 
-/// <summary>A slicing scene on a headless host, with the catalogue's plain rule handed over unless told otherwise.</summary>
+/// <summary>A slicing scene on the game-scene host, with the catalogue's plain rule handed over unless told otherwise.</summary>
 public sealed class SliceFixture : IDisposable
 {
-    public readonly HeadlessHost Host;
+    public readonly GameSceneHost Scene;
     public SliceGame Game = null!;
     public ScreenGameSlice Screen = null!;
+    readonly int sceneId;
 
-    public SliceFixture(int sceneId = 1, JobMoney? job = null, bool withJob = true, bool withController = true, bool needAds = false)
+    public SliceFixture(int sceneId = 1, JobMoney? job = null, bool withJob = true, bool withController = true)
     {
-        Host = new HeadlessHost(seed: 5);
-        FreshGame.Reset();
-        SlicingScene.Register();
-        ShellScenes.Register();
-        if (withController)
+        this.sceneId = sceneId;
+        Scene = new GameSceneHost(SlicingScene.Objects[sceneId - 1].key);
+        Scene.Start(withJob ? job ?? Scene.CatalogueRule : null);
+        if (!withController)
         {
-            JobController.Instance.SetJob(withJob ? job ?? new JobMoney { AddMoneyMin = 3 } : null);
-            JobController.Instance.NeedAds = needAds;
+            // Start over with no controller at all, a state the menu's start never leaves.
+            Entity.Destroy(JobController.Instance.Entity);
+            Host.Step();
+            Restart();
         }
-        Start(sceneId);
+        Bind();
     }
 
-    public void Start(int sceneId = 1)
+    public HeadlessHost Host => Scene.Host;
+
+    /// <summary>Loads the scene again as a restart would, keeping the controller's rule and flags.</summary>
+    public void Restart()
     {
         Host.LoadScene(SlicingScene.SceneName(sceneId));
         Step();
+        Bind();
+    }
+
+    void Bind()
+    {
         Game = SliceGame.Instance;
         Screen = Host.Find<ScreenGameSlice>()!;
     }
@@ -91,9 +100,5 @@ public sealed class SliceFixture : IDisposable
         StepUntil(() => Game.ProgressWeapon == 0f, 200);
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        FreshGame.Reset();
-    }
+    public void Dispose() => Scene.Dispose();
 }

@@ -93,6 +93,7 @@ public sealed class SliceRunTests
         Assert.False(slice.GetComponent<Body3D>()!.IsKinematic);
         Assert.True(slice.GetComponent<Body3D>()!.Velocity.X > 2f);
         Assert.Equal(coins + 3, StaticData.Money);
+        Assert.Contains(f.Scene.CoinLabels, l => l.coinText!.Content == "+3");
         Assert.Equal(1f, f.Game.CountSlice);
         Assert.Equal(vibrations + 2, Vibration.Requests);
         Assert.Contains(VSound.Clips, c => c.clipName == SliceGame.FINISH_SOUND);
@@ -226,10 +227,10 @@ public sealed class SliceRunTests
     [Fact]
     public void a_start_after_a_sliced_run_asks_for_the_interstitial_once()
     {
-        using var f = new SliceFixture(needAds: true);
+        using var f = new SliceFixture();
         AdsController.EnsureExists();
         JobController.Instance.NeedAds = true;
-        f.Start();
+        f.Restart();
         Assert.False(JobController.Instance.NeedAds);
         Assert.True(f.Host.LogContains("ADS: Interstitial"), string.Join("\n", f.Host.Log));
     }

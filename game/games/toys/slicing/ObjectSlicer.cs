@@ -24,9 +24,7 @@ public sealed class ObjectSlicer : Sliceable
             Log.Error($"slicing: '{Entity.Name}' has no mesh to cut");
             return;
         }
-        if (meshCollider == null) return;
-        meshCollider.Convex = true;
-        meshCollider.SetMesh(mesh.Vertices, mesh.Triangles);
+        meshCollider?.SetConvexPoints(HullSample.Points(mesh.Vertices));
     }
 
     protected override SliceRequest? GetRequest() =>

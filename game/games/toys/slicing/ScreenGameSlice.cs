@@ -63,7 +63,7 @@ public sealed class ScreenGameSlice : Component, IPointerPressHandler, IPointerR
     public void Restart()
     {
         VSound.Click();
-        Loading.LoadScene(Scenes.ActiveSceneName);
+        GameJob.Restart();
     }
 
     public void DisplayButtonRestart() => _restartButton?.Entity.SetActive(true);

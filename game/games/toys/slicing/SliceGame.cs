@@ -33,6 +33,7 @@ public sealed class SliceGame : Singleton<SliceGame>
     public JobMoney? currentJob;
     public PanelAddMoney? panelAddMoney;
 
+    GameJob<JobMoney>? job;
     bool _inProgress;
     Entity? _slice;
     Material[] _materials = [];
@@ -66,12 +67,9 @@ public sealed class SliceGame : Singleton<SliceGame>
 
     public void ResetGame()
     {
-        currentJob = JobController.Exists ? JobController.Instance.CurrentJobMoney : null;
-        if (AdsController.Instance is { } ads && JobController.Exists && JobController.Instance.NeedAds)
-        {
-            JobController.Instance.NeedAds = false;
-            ads.Show(0f, true);
-        }
+        job = new GameJob<JobMoney>("slicing", () => panelAddMoney);
+        currentJob = job.Take();
+        GameJob.ShowAdIfNeeded(inGameAds: true);
 
         _countSlice = 0;
         _currentProgressWeapon = 0;
@@ -152,6 +150,7 @@ public sealed class SliceGame : Singleton<SliceGame>
         _pointY = float.MaxValue;
         _inProgress = true;
         _slice = result.Positive;
+        _slice.Layer = SlicingScene.SLICE_LAYER;
         var renderer = _slice.GetComponent<MeshRenderer>()!;
         _materials = renderer.Materials;
         float depthCentre = renderer.Mesh?.Bounds.Center.Z ?? 0f;
@@ -198,11 +197,7 @@ public sealed class SliceGame : Singleton<SliceGame>
         _inProgress = false;
         _slice = null;
         Entity.Destroy(slice, 1f);
-        if (currentJob != null)
-        {
-            StaticData.AddMoney(currentJob.AddMoneyMin);
-            panelAddMoney?.Init(currentJob.AddMoneyMin);
-        }
+        if (currentJob != null) job?.Pay(currentJob.AddMoneyMin);
         VSound.Play(FINISH_SOUND, false, true, true);
         Vibration.Vibrate(50);
         _soundSource?.source.Stop();
@@ -214,7 +209,7 @@ public sealed class SliceGame : Singleton<SliceGame>
         _isEndGame = true;
         yield return Wait.Frame;
         _screenGame?.DisplayButtonRestart();
-        if (_countSlice > 0 && JobController.Exists) JobController.Instance.NeedAds = true;
+        if (_countSlice > 0) GameJob.AskForAd();
     }
 
     protected override void OnDestroyed()

@@ -2,13 +2,13 @@ using Playbox.Engine;
 
 namespace slice;
 
-/// <summary>The "hold to slice" line: shown until the player first holds the screen.</summary>
+/// <summary>The "hold to slice" line: shown until the player first holds the screen or the run ends.</summary>
 public sealed class SliceHint : Component
 {
     public ScreenGameSlice? screen;
 
     protected override void OnFrame()
     {
-        if (screen is { IsPress: true }) Entity.SetActive(false);
+        if (screen is { IsPress: true } || SliceGame.IsAwake && SliceGame.Instance.IsEndGame) Entity.SetActive(false);
     }
 }

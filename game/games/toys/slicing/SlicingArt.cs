@@ -22,10 +22,19 @@ internal static class SlicingArt
     /// <summary>The object's welded, closed mesh (base at y = 0, centred in x and z) and the colour of its inside.</summary>
     public static (Mesh mesh, Color inside) Object(Kind kind) => kind switch
     {
-        Kind.Bread => (Bread(), Color.Lerp(P["butter"], P["white"], 0.45f)),
-        Kind.Cake => (Cake(), Color.Lerp(P["butter"], P["yellow"], 0.25f)),
-        Kind.Soap => (Soap(), Color.Lerp(P["lilac"], P["white"], 0.55f)),
-        _ => (Sand(), Color.Lerp(P["teal"], P["blue"], 0.3f)),
+        Kind.Bread => (Bread(), Inside(kind)),
+        Kind.Cake => (Cake(), Inside(kind)),
+        Kind.Soap => (Soap(), Inside(kind)),
+        _ => (Sand(), Inside(kind)),
+    };
+
+    /// <summary>The colour of a cut face: crumb, sponge, soap, damp sand.</summary>
+    public static Color Inside(Kind kind) => kind switch
+    {
+        Kind.Bread => Color.Lerp(P["butter"], P["white"], 0.45f),
+        Kind.Cake => Color.Lerp(P["butter"], P["yellow"], 0.25f),
+        Kind.Soap => Color.Lerp(P["lilac"], P["white"], 0.55f),
+        _ => Color.Lerp(P["teal"], P["blue"], 0.3f),
     };
 
     // ---- the objects ----
@@ -418,7 +427,7 @@ internal static class SlicingArt
         painter.RoundedRect(new Rect(8, 30, s - 16, 34), 12, Color.Lerp(P["slate"], P["dark"], 0.3f));
         for (int x = 20; x < s - 16; x += 34) painter.Rect(new Rect(x, 34, 8, 26), Color.Lerp(P["slate"], P["gray"], 0.4f));
 
-        var inside = Object(kind).inside;
+        var inside = Inside(kind);
         // the block on the left, the slice peeling off on the right of the knife
         switch (kind)
         {
@@ -445,9 +454,12 @@ internal static class SlicingArt
                 painter.Circle(new Vector2(100, 188), 9, P["white"].WithAlpha(0.8f)).Outline(3, P["sky"]);
                 break;
             default:
-                painter.RoundedRect(new Rect(26, 64, 124, 84), 26, Color.Lerp(P["peach"], P["pink"], 0.35f));
-                for (int i = 0; i < 9; i++)
-                    painter.Circle(new Vector2(42 + (i * 37) % 100, 80 + (i * 23) % 58), 4, Color.Lerp(P["white"], P["peach"], 0.3f));
+                painter.RoundedRect(new Rect(26, 64, 124, 84), 26, Color.Lerp(P["sky"], P["teal"], 0.3f));
+                painter.Ellipse(new Vector2(70, 150), new Vector2(34, 10), Color.Lerp(P["sky"], P["teal"], 0.3f));
+                painter.Ellipse(new Vector2(118, 146), new Vector2(26, 8), Color.Lerp(P["sky"], P["teal"], 0.3f));
+                var grains = new Random(5);
+                for (int i = 0; i < 18; i++)
+                    painter.Circle(new Vector2(38 + grains.Next(104), 74 + grains.Next(64)), 3, Color.Lerp(P["teal"], P["blue"], 0.5f));
                 break;
         }
         // the peeling slice

@@ -5,6 +5,7 @@ using Playbox.Engine.Physics3D;
 using Playbox.Engine.UI;
 using Playbox.Game.Services;
 using Playbox.Game.Shell;
+using Playbox.Game.Toolkit;
 
 namespace slice;
 
@@ -28,7 +29,14 @@ public static class SlicingScene
         ("sand", SlicingArt.Kind.Sand),
     ];
 
+    /// <summary>How many slicing scenes there are ("Slice_1" ... ).</summary>
+    public static int Count => Objects.Length;
+
     public static string SceneName(int id) => SCENE_PREFIX + id;
+
+    /// <summary>Layers of the object on the belt and of its slices: a flung slice meets the belt, never the block or
+    /// another slice (their cut faces touch exactly, and the physics has nothing to gain there).</summary>
+    public const int OBJECT_LAYER = 8, SLICE_LAYER = 9;
 
     // The belt and the knife (world units; the object's base is at y = 0).
     public const float BeltStart = -4.5f, BeltEnd = 4.5f;
@@ -53,30 +61,13 @@ public static class SlicingScene
     const float CoinFontSize = 88f;
     const float CoinRise = 80f;
 
-    public static void Register()
-    {
-        for (int i = 0; i < Objects.Length; i++)
-        {
-            int id = i + 1;
-            var kind = Objects[i].kind;
-            Scenes.Register(SceneName(id), scene => Build(scene, id, kind));
-            GameIcons.Register(Objects[i].key, () => SlicingArt.Icon(kind));
-        }
-    }
-
-    static void Build(Scene scene, int id, SlicingArt.Kind kind)
+    internal static void Build(Scene scene, int id, SlicingArt.Kind kind)
     {
         var p = ShellArt.Palette;
-        _ = JobController.Instance;
 
         // camera and light
-        var cameraEntity = new Entity("Main Camera") { Tag = "MainCamera" };
-        var camera = cameraEntity.AddComponent<Camera>();
-        camera.FieldOfView = FieldOfView;
-        camera.NearClip = 0.3f;
-        camera.FarClip = 120f;
-        camera.BackgroundColor = p["background"];
-        var view = cameraEntity.AddComponent<SliceView>();
+        var camera = SceneKit.PerspectiveCamera(FieldOfView, p["background"], 0.3f, 120f);
+        var view = camera.Entity.AddComponent<SliceView>();
         view.view = camera;
         view.Fit();
 
@@ -123,6 +114,9 @@ public static class SlicingScene
         var (mesh, inside) = SlicingArt.Object(kind);
         var template = new Entity(kind.ToString(), objects.Transform);
         template.SetActive(false);
+        template.Layer = OBJECT_LAYER;
+        Physics3D.IgnoreLayerCollision(SLICE_LAYER, OBJECT_LAYER);
+        Physics3D.IgnoreLayerCollision(SLICE_LAYER, SLICE_LAYER);
         template.Transform.Position = beltStart.Position;
         var objectRenderer = template.AddComponent<MeshRenderer>();
         objectRenderer.Mesh = mesh;
@@ -140,7 +134,7 @@ public static class SlicingScene
         slicer.insideColor = inside;
 
         // the screen: press area, title, progress, hint, restart
-        var root = ShellUi.Canvas("GameCanvas").RectTransform;
+        var root = SceneKit.Canvas();
         var area = root.CreateChild("ScreenGameSlice");
         area.Stretch();
         var areaImage = area.Entity.AddComponent<Image>();
@@ -178,19 +172,11 @@ public static class SlicingScene
             p["white"], bold: true);
         screen._restartButton = restart.Entity.AddComponent<Button>();
 
-        // the floating coin label
-        var panelRect = root.CreateChild("PanelAddMoney");
-        panelRect.Stretch();
-        var panel = panelRect.Entity.AddComponent<PanelAddMoney>();
-        var coinLabel = ShellUi.Label(panelRect, "CoinLabel", "+0", CoinFontSize, new Vector2(300, 110), new Vector2(0, 330), p["orange"], bold: true);
-        var info = coinLabel.Entity.AddComponent<PanelInfoMoney>();
-        info.coinText = coinLabel;
-        coinLabel.Entity.SetActive(false);
-        panel.panelInfo = info;
-        panel.content = panelRect.Transform;
-        panel.riseDistance = CoinRise;
+        // the floating coin label, above the knife
+        var panel = SceneKit.CoinPanel(root, CoinFontSize, p["orange"], CoinRise, new Vector2(0, 330));
 
-        GameBars.Build();
+        // the shell's frame; the screen carries its own title ("Slice #1") under it
+        SceneKit.Bars(scene, title: false);
 
         var gameEntity = new Entity(typeof(SliceGame).FullName!);
         gameEntity.SetActive(false);
