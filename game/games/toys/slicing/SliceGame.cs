@@ -18,6 +18,8 @@ public sealed class SliceGame : Singleton<SliceGame>
 {
     public const string CUT_SOUND = "fx/Slicing";
     public const string FINISH_SOUND = "fx/SlicingFinish";
+    /// <summary>The knife leaving its rest at the top of a stroke.</summary>
+    public const string STROKE_SOUND = "fx/Swipe";
     public const float START_PAUSE = 1.4f;
 
     public ScreenGameSlice? _screenGame;
@@ -98,6 +100,7 @@ public sealed class SliceGame : Singleton<SliceGame>
     {
         float dt = Time.FrameTime;
         bool press = _screenGame?.IsPress ?? false;
+        if (press && _currentProgressWeapon == 0f) VSound.Play(STROKE_SOUND, false, true, true).source.Volume = 0.45f;
         _currentProgressWeapon += press ? dt * _speedMoveWeapon : -dt * _speedBackMoveWeapon;
         _currentProgressWeapon = Math.Clamp(_currentProgressWeapon, 0f, 1f);
         if (_currentProgressWeapon == 0f) _knifeWasUp = true;

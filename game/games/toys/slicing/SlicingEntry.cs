@@ -17,7 +17,7 @@ static class SlicingEntry
             {
                 Icon = () => SlicingArt.Icon(kind),
                 Rule = typeof(JobMoney),
-                Prewarm = () => [SliceGame.CUT_SOUND, SliceGame.FINISH_SOUND],
+                Prewarm = () => [SliceGame.CUT_SOUND, SliceGame.FINISH_SOUND, SliceGame.STROKE_SOUND],
             });
         }
     }
