@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Playbox.Engine;
 using Playbox.Game;
 using Playbox.Game.Shell;
+using Playbox.Game.Services;
 
 namespace Playbox.App;
 

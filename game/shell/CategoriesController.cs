@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Playbox.Engine;
+using Playbox.Game.Services;
 
 namespace Playbox.Game.Shell;
 

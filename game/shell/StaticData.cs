@@ -1,4 +1,5 @@
 using Playbox.Engine;
+using Playbox.Game.Services;
 
 namespace Playbox.Game.Shell;
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using Playbox.Engine;
 using Playbox.Game.Shell;
 using Xunit.Abstractions;
+using Playbox.Game.Services;
 
 namespace Playbox.Game.Tests.Reliability;
 
