@@ -1,5 +1,8 @@
 using Playbox.Engine;
 using Playbox.Engine.Drawing;
+using Playbox.Game.Services;
+using Playbox.Game.Shell;
+using Playbox.Game.Toolkit;
 
 namespace slice;
 

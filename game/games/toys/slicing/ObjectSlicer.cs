@@ -1,6 +1,8 @@
 using Playbox.Engine;
 using Playbox.Engine.Drawing;
 using Playbox.Engine.Physics3D;
+using Playbox.Game.Services;
+using Playbox.Game.Shell;
 using Playbox.Game.Toolkit;
 
 namespace slice;

@@ -3,6 +3,7 @@ using Playbox.Engine;
 using Playbox.Engine.UI;
 using Playbox.Game.Services;
 using Playbox.Game.Shell;
+using Playbox.Game.Toolkit;
 
 namespace slice;
 

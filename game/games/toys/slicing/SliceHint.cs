@@ -1,4 +1,7 @@
 using Playbox.Engine;
+using Playbox.Game.Services;
+using Playbox.Game.Shell;
+using Playbox.Game.Toolkit;
 
 namespace slice;
 
