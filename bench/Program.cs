@@ -11,6 +11,7 @@ var commands = new Dictionary<string, Func<string[], int>>(StringComparer.Ordina
     ["slime"] = Playbox.Bench.Slime.SlimeBench.Run,
     ["slicing"] = Playbox.Bench.Slicing.SliceBench.Run,
     ["tour"] = Playbox.Bench.Tour.SceneTour.Run,
+    ["store"] = Playbox.Bench.Store.StoreBench.Run,
 };
 
 if (args.Length == 0 || !commands.TryGetValue(args[0], out var run))

@@ -41,38 +41,44 @@ public static class ShellArt
             .Ellipse(new Vector2(64, 64), new Vector2(60, 50), Color.White)
             .ToSprite("pebble"));
 
-    static Sprite PaintMascot()
+    static Sprite PaintMascot() => DrawMascot(Painter.Create(256, 256), Vector2.Zero, 1f).ToSprite("mascot");
+
+    /// <summary>Paints the mascot as drawn on its 256-pixel canvas, scaled by <paramref name="scale"/> and moved by
+    /// <paramref name="origin"/> (the app icons paint it at every size from this one drawing).</summary>
+    internal static Painter DrawMascot(Painter painter, Vector2 origin, float scale)
     {
         var p = Palette;
-        const int size = 256;
-        var painter = Painter.Create(size, size);
+        Vector2 At(float x, float y) => origin + new Vector2(x, y) * scale;
+        Vector2 Size(float x, float y) => new Vector2(x, y) * scale;
+        // Strokes keep at least a pixel so the face still reads on the smallest icons.
+        float Stroke(float width) => MathF.Max(width * scale, 1.25f);
 
         // soft shadow under the pebble
-        painter.Ellipse(new Vector2(128, 36), new Vector2(84, 14), p["shadow"]);
+        painter.Ellipse(At(128, 36), Size(84, 14), p["shadow"]);
         // the pebble: a wide rounded stone, lighter at the top
-        painter.Ellipse(new Vector2(128, 118), new Vector2(106, 86),
-                Paint.Linear(new Vector2(0, 40), new Vector2(0, 200), p["lilac"], p["lavender"]))
-            .Outline(6, p["ink"]);
+        painter.Ellipse(At(128, 118), Size(106, 86),
+                Paint.Linear(At(0, 40), At(0, 200), p["lilac"], p["lavender"]))
+            .Outline(Stroke(6), p["ink"]);
         // shine
-        painter.Ellipse(new Vector2(86, 168), new Vector2(24, 12), p["highlight"]);
+        painter.Ellipse(At(86, 168), Size(24, 12), p["highlight"]);
         // eyes with catch-lights
-        painter.Ellipse(new Vector2(96, 122), new Vector2(11, 14), p["ink"]);
-        painter.Ellipse(new Vector2(160, 122), new Vector2(11, 14), p["ink"]);
-        painter.Circle(new Vector2(100, 128), 4, p["white"]);
-        painter.Circle(new Vector2(164, 128), 4, p["white"]);
+        painter.Ellipse(At(96, 122), Size(11, 14), p["ink"]);
+        painter.Ellipse(At(160, 122), Size(11, 14), p["ink"]);
+        painter.Circle(At(100, 128), 4 * scale, p["white"]);
+        painter.Circle(At(164, 128), 4 * scale, p["white"]);
         // cheeks
-        painter.Ellipse(new Vector2(72, 100), new Vector2(14, 8), p["rose"].WithAlpha(0.7f));
-        painter.Ellipse(new Vector2(184, 100), new Vector2(14, 8), p["rose"].WithAlpha(0.7f));
+        painter.Ellipse(At(72, 100), Size(14, 8), p["rose"].WithAlpha(0.7f));
+        painter.Ellipse(At(184, 100), Size(14, 8), p["rose"].WithAlpha(0.7f));
         // smile: a short arc of round-capped strokes
         const int steps = 8;
         for (int i = 0; i < steps; i++)
         {
             float a0 = MathF.PI * (1.15f + 0.7f * i / steps);
             float a1 = MathF.PI * (1.15f + 0.7f * (i + 1) / steps);
-            painter.Line(new Vector2(128 + 20 * MathF.Cos(a0), 112 + 20 * MathF.Sin(a0)),
-                new Vector2(128 + 20 * MathF.Cos(a1), 112 + 20 * MathF.Sin(a1)), 6, p["ink"]);
+            painter.Line(At(128 + 20 * MathF.Cos(a0), 112 + 20 * MathF.Sin(a0)),
+                At(128 + 20 * MathF.Cos(a1), 112 + 20 * MathF.Sin(a1)), Stroke(6), p["ink"]);
         }
-        return painter.ToSprite("mascot");
+        return painter;
     }
 
     static Sprite PaintCoin()
