@@ -10,6 +10,7 @@ var commands = new Dictionary<string, Func<string[], int>>(StringComparer.Ordina
     ["audio"] = Playbox.Bench.Audio.MixerBench.Run,
     ["slime"] = Playbox.Bench.Slime.SlimeBench.Run,
     ["slicing"] = Playbox.Bench.Slicing.SliceBench.Run,
+    ["squeeze"] = Playbox.Bench.Squeeze.SqueezeBench.Run,
     ["tour"] = Playbox.Bench.Tour.SceneTour.Run,
     ["store"] = Playbox.Bench.Store.StoreBench.Run,
 };

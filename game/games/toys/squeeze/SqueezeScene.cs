@@ -33,7 +33,7 @@ public static class SqueezeScene
     public static void BuildOwl(Scene scene)
     {
         var p = ShellArt.Palette;
-        Stage(p, new Vector3(0f, 0.1f, 0f), new Vector2(1.9f, 1.75f), 6f,
+        Stage(p, new Vector3(0f, 0.15f, 0f), new Vector2(1.9f, 2.05f), 6f,
             Color.Lerp(p["lavender"], p["purple"], 0.35f), Color.Lerp(p["sky"], p["background"], 0.3f));
 
         var branch = new Entity("Branch");
@@ -59,7 +59,7 @@ public static class SqueezeScene
     public static void BuildJelly(Scene scene)
     {
         var p = ShellArt.Palette;
-        Stage(p, new Vector3(0f, 0.6f, 0f), new Vector2(2.2f, 1.5f), 18f,
+        Stage(p, new Vector3(0f, 0.45f, 0f), new Vector2(2.3f, 1.95f), 18f,
             Color.Lerp(p["mint"], p["background"], 0.3f), Color.Lerp(p["butter"], p["background"], 0.5f));
 
         var plate = new Entity("Plate");
@@ -72,8 +72,9 @@ public static class SqueezeScene
         var renderer = jelly.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterial = new Material("squeeze-jelly");
-        // The finger meets the jelly's rest shape; the dents are too shallow to matter to it.
-        jelly.AddComponent<MeshCollider3D>().SetMesh(mesh.Vertices, mesh.Triangles);
+        // The finger meets the jelly's rest shape (the dents are too shallow to matter to it); the dome is convex,
+        // so its hull is exact and far cheaper for the physics than its triangles.
+        jelly.AddComponent<MeshCollider3D>().SetConvexPoints(HullSample.Points(mesh.Vertices));
         var soft = jelly.AddComponent<MeshDeformation2>();
         soft.springForce = JellySpring;
         soft.damping = JellyDamping;
