@@ -53,9 +53,9 @@ public static class SlicingScene
     const float FieldOfView = 36f;
 
     // Canvas units.
-    const float TitleTop = GameBars.TopBarHeight + 54f;
+    const float TitleTop = GameBars.TopBarHeight + 14f;
     const float TitleFontSize = 52f;
-    const float ProgressTop = GameBars.TopBarHeight + 112f;
+    const float ProgressTop = GameBars.TopBarHeight + 96f;
     static readonly Vector2 ProgressSize = new(440f, 26f);
     const float HintFontSize = 44f;
     const float CoinFontSize = 88f;
