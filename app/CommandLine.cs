@@ -17,8 +17,8 @@ internal sealed record CommandLine
     public bool Help { get; init; }
     public bool Version { get; init; }
 
-    /// <summary>Coins to award before every frame (hidden, for durability tests): each frame whose store flush
-    /// succeeded prints "committed BALANCE" on standard output.</summary>
+    /// <summary>Coins to award before every frame (hidden, for durability tests): each award prints "awarded BALANCE"
+    /// on standard output, and each balance that a completed store write holds prints "committed BALANCE".</summary>
     public int? AwardCoins { get; init; }
 
     public const string Usage = """

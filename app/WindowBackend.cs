@@ -27,6 +27,10 @@ internal static class WindowBackend
         });
     }
 
+    /// <summary>The native calls the engine leaves to the backend (flushing the store's folder after a write); needed
+    /// with or without a window.</summary>
+    public static void InstallNativeCalls() => NativeFiles.Install();
+
     /// <summary>Scenes of the backend itself (the hidden drawing demo, "--scene EngineDemo").</summary>
     public static void RegisterScenes() => EngineDemo.Register();
 }

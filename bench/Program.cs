@@ -10,6 +10,7 @@ var commands = new Dictionary<string, Func<string[], int>>(StringComparer.Ordina
     ["audio"] = Playbox.Bench.Audio.MixerBench.Run,
     ["slime"] = Playbox.Bench.Slime.SlimeBench.Run,
     ["tour"] = Playbox.Bench.Tour.SceneTour.Run,
+    ["store"] = Playbox.Bench.Store.StoreBench.Run,
 };
 
 if (args.Length == 0 || !commands.TryGetValue(args[0], out var run))

@@ -25,7 +25,7 @@ internal static unsafe class Window
         // A remembered place is applied before the window first shows, so it does not jump there in view.
         var saved = options.PlacementFile != null ? WindowPlacement.Load(options.PlacementFile) : null;
         if (options.Hidden || saved != null) flags |= ConfigFlags.HiddenWindow;
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady())

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Playbox.Engine.Drawing;
+using Playbox.Game.Toolkit;
 
 namespace Playbox.Game.Shell;
 

@@ -5,6 +5,7 @@ using Playbox.Engine.Drawing;
 using Playbox.Engine.UI;
 using Playbox.Game.Services;
 using Playbox.Game.Shell;
+using Playbox.Game.Toolkit;
 
 namespace Guitar;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Playbox.Engine;
 using Playbox.Engine.Audio;
+using Playbox.Engine.Drawing;
 using Playbox.Engine.UI;
-using Playbox.Game.Shell;
+using Playbox.Game.Toolkit;
 
 namespace Playbox.Game.Services;
 
@@ -21,6 +22,9 @@ internal static class HouseAdScreens
 
     /// <summary>The open full-window ad, if any (tests and the window run look at it).</summary>
     public static HouseAdPanel? OpenPanel { get; internal set; }
+
+    /// <summary>The pictures the interstitial shows in a row under its text (the shell hands in its category emblems).</summary>
+    public static Func<IReadOnlyList<Sprite>>? ShowcasePictures { get; set; }
 
     public static bool BannerShown => bannerCanvas != null && !bannerCanvas.Entity.IsDestroyed && bannerCanvas.Entity.ActiveSelf;
 
@@ -76,10 +80,10 @@ internal static class HouseAdScreens
         else
         {
             // a row of the collection's emblems under the text
-            var row = new[] { TypeCategoriesEnum.Meditative, TypeCategoriesEnum.Arcades, TypeCategoriesEnum.Funny, TypeCategoriesEnum.Slice };
-            for (int i = 0; i < row.Length; i++)
+            var row = ShowcasePictures?.Invoke() ?? [];
+            for (int i = 0; i < row.Count; i++)
             {
-                var emblem = ShellUi.Image(cardRt, "Emblem", MenuArt.Emblem(row[i]), new Vector2(110, 110), new Vector2(-195 + i * 130, -300));
+                var emblem = ShellUi.Image(cardRt, "Emblem", row[i], new Vector2(110, 110), new Vector2((i - (row.Count - 1) / 2f) * 130, -300));
                 emblem.PreserveAspect = true;
             }
             var ring = ShellUi.Image(root, "Timer", MenuArt.Circle, new Vector2(90, 90), Vector2.Zero, p["white"]);

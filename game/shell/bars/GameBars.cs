@@ -2,6 +2,7 @@ using System.Numerics;
 using Playbox.Engine;
 using Playbox.Engine.UI;
 using Playbox.Game.Services;
+using Playbox.Game.Toolkit;
 
 namespace Playbox.Game.Shell;
 
@@ -12,7 +13,11 @@ public static class GameBars
     public const float TopBarHeight = 120f;
 
     /// <summary>Adds the bars to the scene being built; <paramref name="titleKey"/> names the game (a text key).</summary>
-    public static (Upper upper, Bottom bottom) Build(string? titleKey = null)
+    public static (Upper upper, Bottom bottom) Build(string? titleKey = null) =>
+        BuildTitled(string.IsNullOrEmpty(titleKey) ? null : DLocalizationManager.Instance.GetLocalText(titleKey));
+
+    /// <summary>Adds the bars with <paramref name="title"/> (a text already in the player's language) in the top bar.</summary>
+    public static (Upper upper, Bottom bottom) BuildTitled(string? title)
     {
         var p = ShellArt.Palette;
         var canvas = ShellUi.Canvas("BarsCanvas", sortOrder: 50);
@@ -42,8 +47,8 @@ public static class GameBars
         ShellUi.Image(back.RectTransform, "Arrow", MenuArt.BackArrow, new Vector2(44, 44), new Vector2(-3, 0), p["white"]);
         var backButton = back.Entity.AddComponent<Button>();
 
-        if (!string.IsNullOrEmpty(titleKey))
-            ShellUi.Label(bar, "Title", DLocalizationManager.Instance.GetLocalText(titleKey), 44, new Vector2(360, 80), Vector2.Zero, p["ink"], bold: true);
+        if (!string.IsNullOrEmpty(title))
+            ShellUi.Label(bar, "Title", title, 44, new Vector2(360, 80), Vector2.Zero, p["ink"], bold: true);
 
         var pill = ShellUi.Image(bar, "Coins", ShellArt.RoundedPanel, new Vector2(220, 76), Vector2.Zero, p["white"]);
         pill.Type = ImageType.Sliced;

@@ -4,6 +4,7 @@ using Playbox.Engine.Drawing;
 using Playbox.Engine.Tweening;
 using Playbox.Engine.UI;
 using Playbox.Game.Services;
+using Playbox.Game.Toolkit;
 
 namespace Playbox.Game.Shell;
 
@@ -118,7 +119,7 @@ public static class MenuScene
 
     static CategoriesButton BuildCategoryCard(RectTransform parent, TypeCategoriesEnum category, Vector2 position, DLocalizationManager texts)
     {
-        var color = MenuArt.CategoryColor(category);
+        var color = CategoryArt.CategoryColor(category);
         var card = ShellUi.Element(parent, "Category" + category, new Vector2(CardWidth, CardHeight), position);
         var shadow = ShellUi.Image(card, "Shadow", ShellArt.RoundedPanel, new Vector2(CardWidth, CardHeight), new Vector2(0, -8), P["ink"].WithAlpha(0.16f));
         shadow.Type = ImageType.Sliced;
@@ -128,7 +129,7 @@ public static class MenuScene
         var shine = ShellUi.Image(body.RectTransform, "Shine", ShellArt.RoundedPanel, new Vector2(CardWidth - 40, 46), new Vector2(0, 40), P["white"].WithAlpha(0.28f));
         shine.Type = ImageType.Sliced;
         var emblemBack = ShellUi.Image(body.RectTransform, "EmblemBack", MenuArt.Circle, new Vector2(128, 128), new Vector2(-235, 0), P["white"].WithAlpha(0.55f));
-        var emblem = ShellUi.Image(emblemBack.RectTransform, "Emblem", MenuArt.Emblem(category), new Vector2(118, 118), new Vector2(0, 4));
+        var emblem = ShellUi.Image(emblemBack.RectTransform, "Emblem", CategoryArt.Emblem(category), new Vector2(118, 118), new Vector2(0, 4));
         emblem.PreserveAspect = true;
         var setting = texts.GetLocalText("category_" + category.ToString().ToLowerInvariant());
         // the name keeps clear of the emblem on its left and of a lock badge on its right

@@ -44,7 +44,8 @@ public class AppIconTests
         try
         {
             PngFile.Write(AppIcon.Paint(size), path);
-            return AppWindow.ReadPng(path);
+            var png = Window.PngImage.Read(path);
+            return (png.Width, png.Height, png.Pixels);
         }
         finally
         {

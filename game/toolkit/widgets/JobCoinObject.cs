@@ -2,7 +2,7 @@ using System.Numerics;
 using Playbox.Engine;
 using Playbox.Engine.Tweening;
 
-namespace Playbox.Game.Shell;
+namespace Playbox.Game.Toolkit;
 
 /// <summary>A coin pickup of the running games. The game pays the award; this only plays the pickup and goes away.</summary>
 public sealed class JobCoinObject : Component

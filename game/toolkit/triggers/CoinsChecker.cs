@@ -1,12 +1,13 @@
 using Playbox.Engine;
 using Playbox.Engine.Physics3D;
-using Playbox.Game.Shell;
+using Playbox.Game.Toolkit;
 
 namespace Chicken;
 
 /// <summary>
-/// A trigger volume that picks up job coins: a coin that enters is activated and the flag is raised. Its owner polls
-/// <see cref="IsCoins"/> and clears it.
+/// A trigger volume on a runner that picks up job coins: a coin that enters is activated and the flag is raised. Its
+/// owner polls <see cref="IsCoins"/> and clears it. Shared by the running games; the namespace is the one the games
+/// know it by.
 /// </summary>
 public sealed class CoinsChecker : Component, ITriggerHandler3D
 {

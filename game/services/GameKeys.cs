@@ -1,4 +1,4 @@
-namespace Playbox.Game.Shell;
+namespace Playbox.Game.Services;
 
 /// <summary>Key texts shared by the shell.</summary>
 public static class GameKeys

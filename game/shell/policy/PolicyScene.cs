@@ -4,6 +4,7 @@ using Playbox.Engine.Tweening;
 using Playbox.Engine.UI;
 using Playbox.Game.Services;
 using Playbox.Game.Shell;
+using Playbox.Game.Toolkit;
 
 namespace PolicyPopup;
 

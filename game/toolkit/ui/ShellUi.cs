@@ -3,9 +3,10 @@ using Playbox.Engine;
 using Playbox.Engine.Drawing;
 using Playbox.Engine.UI;
 
-namespace Playbox.Game.Shell;
+namespace Playbox.Game.Toolkit;
 
-/// <summary>Small builders for the shell's screens: a canvas, images and labels placed in canvas units.</summary>
+/// <summary>Small UI builders for the shell's screens, the services' panels and the games: a canvas, images and labels
+/// placed in canvas units.</summary>
 internal static class ShellUi
 {
     public static Canvas Canvas(string name, int sortOrder = 0)

@@ -4,8 +4,9 @@ using Playbox.Engine.Physics3D;
 namespace Chicken;
 
 /// <summary>
-/// A trigger volume on the chicken that tells whether it touches something solid. It counts what is inside, so that
-/// leaving one of two blocks it stands across does not read as being in the air; other triggers (coins) do not count.
+/// A trigger volume on a runner's feet (or head) that tells whether it touches something solid. It counts what is
+/// inside, so that leaving one of two blocks it stands across does not read as being in the air; other triggers
+/// (coins) do not count. Shared by the running games; the namespace is the one the games know it by.
 /// </summary>
 public sealed class GroundChecker : Component, ITriggerHandler3D
 {

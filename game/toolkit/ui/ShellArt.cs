@@ -2,9 +2,10 @@ using System.Numerics;
 using Playbox.Engine;
 using Playbox.Engine.Drawing;
 
-namespace Playbox.Game.Shell;
+namespace Playbox.Game.Toolkit;
 
-/// <summary>The shell's painted pictures: the pebble mascot, the coin, and the rounded panels and bars. Painted once.</summary>
+/// <summary>The collection's palette and shared pictures: the pebble mascot, the coin, and the rounded panels and bars.
+/// Painted once.</summary>
 public static class ShellArt
 {
     static Palette? palette;

@@ -2,13 +2,13 @@ using System.Numerics;
 using Playbox.Engine;
 using Playbox.Engine.Drawing;
 
-namespace Bouncy;
+namespace Playbox.Game.Toolkit;
 
 /// <summary>
 /// Joins placed, coloured copies of primitive meshes into one mesh with vertex colours, so a prop made of many parts
 /// (a ground block with its tiles, pebbles and flowers) costs one draw however many copies the game lays.
 /// </summary>
-internal sealed class MeshBaker
+public sealed class MeshBaker
 {
     readonly List<Vector3> vertices = new();
     readonly List<Vector3> normals = new();

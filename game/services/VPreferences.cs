@@ -1,7 +1,7 @@
 using Playbox.Engine;
 using R3;
 
-namespace Playbox.Game.Shell;
+namespace Playbox.Game.Services;
 
 /// <summary>The player's settings that others watch. The sound setting mirrors the store key "SoundEnabled" (1/0).</summary>
 public static class VPreferences

@@ -1,10 +1,9 @@
 using Playbox.Engine;
 using Playbox.Engine.Drawing;
 using Playbox.Engine.UI;
-using Playbox.Game.Shell;
 using R3;
 
-namespace Playbox.Game.Toolkit;
+namespace Playbox.Game.Services;
 
 /// <summary>A settings switch. The sound kind flips the sound setting on each click and shows its first picture
 /// while sound is off, its second while it is on. The other kinds do nothing.</summary>
