@@ -48,13 +48,16 @@ public sealed class PlayTests : CrossRoadFixture
         host.PointerDown(from);
         host.Step();
         Assert.Equal(from, new Vector2(stick.Transform.Position.X, stick.Transform.Position.Y));
-        for (int i = 1; i <= 20; i++)
+        // the finger on the ring's centre: the stick reads zero
+        Assert.Equal(Vector2.Zero, stick.Value);
+        for (int i = 1; i <= 10; i++)
         {
             host.PointerMove(from + new Vector2(0, 12 * i));
             host.Step();
         }
+        // past the ring's edge: full push up
+        Assert.True(stick.Vertical > 0.95f, $"stick {stick.Value}");
         host.StepSeconds(0.5f);
-        Assert.True(stick.Vertical > 0.5f, $"stick {stick.Value} at {stick.Transform.Position}, held {stick.IsHeld}");
         Assert.True(Boy.Transform.Position.X > 1f);
         host.PointerUp();
         host.Step(2);

@@ -89,7 +89,8 @@ public static class CrossRoadScene
         var pad = padImage.Entity.AddComponent<TouchPad>();
         var stick = Joystick.Create(root);
         stick.deadZone = 0.15f;
-        stick.RectTransform.SetAnchor(new Vector2(0.5f, 0.16f));
+        // pivot in the middle: the pad puts the ring's centre under the finger
+        stick.RectTransform.SetAnchor(new Vector2(0.5f, 0.16f), new Vector2(0.5f, 0.5f));
         pad.Init(stick);
 
         var panel = SceneKit.CoinPanel(root, 70f, p["yellow"], 70f, size: new Vector2(300, 110));

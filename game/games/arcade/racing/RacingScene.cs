@@ -57,12 +57,12 @@ public static class RacingScene
         Finish();
 
         var root = SceneKit.Canvas();
-        var pill = ShellUi.Image(root, "LapBack", ShellArt.RoundedPanel, new Vector2(460, LabelsHeight), Vector2.Zero, p["white"].WithAlpha(0.8f));
+        var pill = ShellUi.Image(root, "LapBack", ShellArt.RoundedPanel, new Vector2(580, LabelsHeight), Vector2.Zero, p["white"].WithAlpha(0.8f));
         pill.Type = ImageType.Sliced;
         pill.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         pill.RectTransform.AnchoredPosition = new Vector2(0, -LabelsTop);
-        var lap = ShellUi.Label(pill.RectTransform, "LapTime", "", 42f, new Vector2(450, 56), new Vector2(0, 24), p["ink"], bold: true);
-        var best = ShellUi.Label(pill.RectTransform, "BestLap", "", 34f, new Vector2(450, 46), new Vector2(0, -28), p["ink-soft"]);
+        var lap = ShellUi.Label(pill.RectTransform, "LapTime", "", 42f, new Vector2(570, 56), new Vector2(0, 24), p["ink"], bold: true);
+        var best = ShellUi.Label(pill.RectTransform, "BestLap", "", 34f, new Vector2(570, 46), new Vector2(0, -28), p["ink-soft"]);
 
         var panel = SceneKit.CoinPanel(root, 80f, p["orange"], 70f, size: new Vector2(300, 120));
         SceneKit.Bars(scene);

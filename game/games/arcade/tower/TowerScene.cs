@@ -44,12 +44,12 @@ public static class TowerScene
 
         // the labels' backing is see-through: the tower climbs behind it before the camera follows
         var root = SceneKit.Canvas();
-        var pill = ShellUi.Image(root, "ScoreBack", ShellArt.RoundedPanel, new Vector2(320, 124), Vector2.Zero, p["white"].WithAlpha(0.6f));
+        var pill = ShellUi.Image(root, "ScoreBack", ShellArt.RoundedPanel, new Vector2(380, 124), Vector2.Zero, p["white"].WithAlpha(0.6f));
         pill.Type = ImageType.Sliced;
         pill.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         pill.RectTransform.AnchoredPosition = new Vector2(0, -LabelsTop);
-        var score = ShellUi.Label(pill.RectTransform, "Score", "", 50f, new Vector2(310, 64), new Vector2(0, 22), p["ink"], bold: true);
-        var best = ShellUi.Label(pill.RectTransform, "Best", "", 34f, new Vector2(310, 46), new Vector2(0, -32), p["ink-soft"]);
+        var score = ShellUi.Label(pill.RectTransform, "Score", "", 50f, new Vector2(370, 64), new Vector2(0, 22), p["ink"], bold: true);
+        var best = ShellUi.Label(pill.RectTransform, "Best", "", 34f, new Vector2(370, 46), new Vector2(0, -32), p["ink-soft"]);
 
         var panel = SceneKit.CoinPanel(root, 60f, p["ink"], 60f, size: new Vector2(300, 110));
         SceneKit.Bars(scene);
