@@ -48,6 +48,7 @@ public static class CrossRoadScene
 
     // canvas units
     const float ProgressTop = GameBars.TopBarHeight + 20f;
+    const float StickHeight = 205f;
 
     public static void Build(Scene scene)
     {
@@ -86,15 +87,23 @@ public static class CrossRoadScene
         padImage.RectTransform.AnchoredPosition = Vector2.Zero;
         padImage.RectTransform.SizeDelta = Vector2.Zero;
         padImage.Entity.AddComponent<PointerRelay>();
+        // the play field's touch area: the stick and the bars lie over it
+        padImage.Entity.AddComponent<IntendedOverlap>().Underlay = true;
         var pad = padImage.Entity.AddComponent<TouchPad>();
         var stick = Joystick.Create(root);
         stick.deadZone = 0.15f;
         // pivot in the middle: the pad puts the ring's centre under the finger
-        stick.RectTransform.SetAnchor(new Vector2(0.5f, 0.16f), new Vector2(0.5f, 0.5f));
+        stick.RectTransform.SetAnchor(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f));
+        stick.RectTransform.AnchoredPosition = new Vector2(0, StickHeight);
         pad.Init(stick);
 
         var panel = SceneKit.CoinPanel(root, 70f, p["yellow"], 70f, size: new Vector2(300, 110));
-        SceneKit.Bars(scene);
+        var (_, bottom) = SceneKit.Bars(scene);
+        var rest = stick.Entity.AddComponent<StickRest>();
+        rest._joystick = stick;
+        rest._pad = pad;
+        rest._bottom = bottom;
+        rest._lowest = StickHeight;
 
         var boy = Boy(camera.Transform, stick);
         var granny = Granny(boy.Transform);

@@ -10,6 +10,9 @@ public sealed class TouchPad : Component
     public Joystick? _joystick;
     public PointerRelay? _relay;
 
+    /// <summary>A finger has brought the stick to it at least once.</summary>
+    public bool Touched { get; private set; }
+
     public void Init(Joystick joystick)
     {
         _joystick = joystick;
@@ -31,6 +34,7 @@ public sealed class TouchPad : Component
     void OnPress(PointerEvent e)
     {
         if (_joystick == null) return;
+        Touched = true;
         _joystick.Transform.Position = new Vector3(e.Position, 0);
         _joystick.OnPointerPress(e);
     }
