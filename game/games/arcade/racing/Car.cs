@@ -261,7 +261,6 @@ public sealed class Car : Component, ITriggerHandler2D
         VSound.Pause(ENGINE_SOUND, true);
         VSound.Stop(TURBO_SOUND, true);
         VSound.Play(EXPLOSION_SOUND, false, true, true);
-        Vibration.Vibrate(50);
 
         _destroy = true;
         if (_carModel != null) _carModel.Enabled = false;
