@@ -16,6 +16,7 @@ public static class GameSetup
         SnakeGame.SnakeScene.Register();
         Guitar.GuitarScene.Register();
         Bouncy.BouncyScene.Register();
+        Volleyball.VolleyballScene.Register();
     }
 
     /// <summary>Opens the first scene of a run: <paramref name="sceneName"/> when given, else the first of the build order.</summary>
