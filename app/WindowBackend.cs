@@ -1,5 +1,5 @@
 using Playbox.Engine;
-using Playbox.Engine.Audio;
+using Playbox.Game;
 using Playbox.Engine.Raylib;
 using Playbox.Engine.Raylib.Audio;
 using Playbox.Engine.Raylib.Demo;
@@ -15,7 +15,7 @@ internal static class WindowBackend
         reason = "";
         // Sound comes with the window: the device where there is one, a real-time null output where there is not.
         RaylibAudio.Install();
-        SoundBank.Prewarm();
+        GameSetup.PrewarmSounds();
         return new RaylibWindowHost();
     }
 

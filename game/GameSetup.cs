@@ -1,4 +1,6 @@
 using Playbox.Engine;
+using Playbox.Game.Services;
+using Playbox.Game.Shell;
 
 namespace Playbox.Game;
 
@@ -8,24 +10,62 @@ public static class GameSetup
     /// <summary>Registers every scene builder and the build order; safe to call more than once.</summary>
     public static void Register()
     {
-        Services.TextGlyphs.Register();
-        Shell.ShellScenes.Register();
-        Shell.MenuScenes.Register();
-        SlimeToy.SlimeScene.Register();
-        TicTocPoe.TicTacToeScene.Register();
-        SnakeGame.SnakeScene.Register();
-        Guitar.GuitarScene.Register();
-        Bouncy.BouncyScene.Register();
-        Volleyball.VolleyballScene.Register();
+        TextGlyphs.Register();
+        ShellScenes.Register();
+        MenuScenes.Register();
+        // every game declared in its own folder (see Shell.GameRegistry)
+        GameRegistry.Register();
+    }
+
+    /// <summary>Starts making the sounds in the background (call once the sound device is installed).</summary>
+    public static void PrewarmSounds()
+    {
+        SoundNames.Register();
+        GameRegistry.Register();
+        Playbox.Engine.Audio.SoundBank.Prewarm(GameRegistry.PrewarmSounds());
     }
 
     /// <summary>Opens the first scene of a run: <paramref name="sceneName"/> when given, else the first of the build order.</summary>
     public static void Start(string? sceneName)
     {
         // A game opened from the command line earns by its catalogue rule, as it would when started from the menu.
-        if (sceneName != null && Shell.GamesConfigLoader.Default.FindBySceneName(sceneName) is { } game)
-            Shell.JobController.Instance.SetJob(game.JobMoney);
+        if (sceneName != null && GamesConfigLoader.Default.FindBySceneName(sceneName) is { } game)
+            JobController.Instance.SetJob(game.JobMoney);
         string? first = sceneName ?? (Scenes.BuildOrder.Count > 0 ? Scenes.BuildOrder[0] : null);
         if (first != null) Scenes.Load(first);
+    }
+
+    /// <summary>The game's scenes: the build order (policy gate, loading screen, menu) first, then each declared game's.</summary>
+    public static IReadOnlyList<string> SceneNames =>
+        Scenes.BuildOrder.Concat(GameRegistry.Entries.Select(e => e.Scene)).Distinct().ToArray();
+
+    /// <summary>
+    /// Forgets everything of the game that outlives a scene, as a fresh process would start: the store (in memory),
+    /// the shell's, the services' and the toolkit's statics, and each game's own (<see cref="GameEntry.Reset"/>).
+    /// Tests call it before and after a run; the registered scenes, sounds and icons stay.
+    /// </summary>
+    internal static void Reset()
+    {
+        Prefs.Use(PrefsStore.InMemory());
+        Loading.Reset();
+        VSound.Reset();
+        VPreferences.Reset();
+        StaticData.Reset();
+        Vibration.Reset();
+        DeviceLanguage.ClearOverride();
+        Device.QuitRequested = false;
+        Device.IsDevelopmentBuild = false;
+        AdsController.Reset();
+        HouseAds.Reset();
+        HouseAdScreens.Reset();
+        NotificationsController.Reset();
+        RateUsPrompt.Reset();
+        LocalAnalytics.Reset();
+        MainMenu.Reset();
+        MenuScene.ConfigOverride = null;
+        Toolkit.TweenGroupButton.selected.Clear();
+        // a house ad left open at the end of a run keeps the process-wide volume down for whoever runs next
+        Playbox.Engine.Audio.AudioListener.Volume = 1f;
+        GameRegistry.ResetGames();
     }
 }

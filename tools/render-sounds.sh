@@ -7,7 +7,7 @@ cd "$(dirname "$0")/.."
 out="${1:-out/sounds}"
 mkdir -p "$out"
 out="$(cd "$out" && pwd)"
-SOUND_RENDER_DIR="$out" dotnet test tests/Playbox.Engine.Tests --nologo -v q \
+SOUND_RENDER_DIR="$out" dotnet test tests/Playbox.Game.Tests --nologo -v q \
   --filter "FullyQualifiedName~every_named_sound_has_a_sensible_length" >/dev/null
 column -t -s $'\t' "$out/report.tsv"
 if command -v sox >/dev/null; then

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Playbox.Engine;
 using Playbox.Engine.Audio;
-using Playbox.Engine.Audio.Synth;
+using Guitar;
 
 namespace Playbox.Bench.Audio;
 
@@ -19,8 +19,11 @@ internal static class SoundRender
         string dir = args[0];
         Directory.CreateDirectory(dir);
         Console.WriteLine("name\tloop\tseconds\tch\tpeak\trms_db\tclipped\tsynth_ms");
-        var names = SoundBank.Names.Concat(Enum.GetValues<GuitarKind>().SelectMany(k =>
-            new[] { 28, 40, 52, 64, 76, 88 }.Select(n => SoundBank.GuitarNoteName(k, n))));
+        Playbox.Game.Services.SoundNames.Register();
+        GuitarNotes.Register();
+        // every shared sound, and a few notes of each guitar bank
+        var names = SoundBank.Names.Where(n => !n.StartsWith("guitar/", StringComparison.Ordinal)).Concat(Enum.GetValues<GuitarKind>().SelectMany(k =>
+            new[] { 28, 40, 52, 64, 76, 88 }.Select(n => GuitarNotes.NoteName(k, n))));
         foreach (var name in names)
         {
             var watch = Stopwatch.StartNew();
@@ -41,7 +44,6 @@ internal static class SoundRender
         }
         Console.WriteLine();
         Console.WriteLine("app name\trecipe");
-        Playbox.Game.Services.SoundNames.Register();
         foreach (var (alias, recipe) in SoundBank.AliasTable.OrderBy(p => p.Key, StringComparer.Ordinal)) Console.WriteLine($"{alias}\t{recipe}");
         return 0;
     }

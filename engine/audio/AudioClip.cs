@@ -31,7 +31,7 @@ public sealed class AudioClip
     /// <summary>A clip whose samples arrive later (from a background synthesis).</summary>
     internal static AudioClip Pending(string name, int channels, int sampleRate) => new(name, channels, sampleRate);
 
-    /// <summary>The clip's name (for a guitar note, the MIDI note number).</summary>
+    /// <summary>The clip's name: the last part of its sound name (for a note of a bank, its MIDI note number).</summary>
     public string Name { get; }
 
     public int Channels { get; private set; }

@@ -1,8 +1,8 @@
 namespace Playbox.Engine.Audio;
 
 /// <summary>
-/// Sound resources by path: "sound/" followed by a sound bank name or alias, such as "sound/fx/UiPopup" or
-/// "sound/guitar/acoustic/40". A missing sound is logged once and gives null.
+/// Sound resources by path: "sound/" followed by a name or alias registered in the <see cref="SoundBank"/>, such as
+/// "sound/ui/click". A missing sound is logged once and gives null.
 /// </summary>
 public static class AudioResources
 {

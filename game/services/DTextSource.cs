@@ -17,6 +17,9 @@ public class DTextSource : Component
     // Parsed documents by path: a scene change makes a new manager, which should not go back to the disk.
     static readonly Dictionary<string, XDocument?> documents = new(StringComparer.Ordinal);
 
+    /// <summary>Told the key of every lookup by key (the catalogue's consistency test lists what each scene asks for).</summary>
+    internal static Action<string>? KeyAsked;
+
     /// <summary>The table's resource name (a file name without extension under assets/).</summary>
     public string resource = "Localization";
 
@@ -58,6 +61,7 @@ public class DTextSource : Component
     /// columns); "" and an error line when the table has no such entry.</summary>
     public string GetLocalText(string key, params string[]? moreKeys)
     {
+        KeyAsked?.Invoke(key);
         Init(false);
         TextKey full;
         if (moreKeys == null || moreKeys.Length == 0)

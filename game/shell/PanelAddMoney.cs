@@ -68,6 +68,30 @@ public sealed class PanelAddMoney : Component
             .OnComplete(() => label.Entity.SetActive(false));
     }
 
+    /// <summary>
+    /// A floating label over a world point: spawned where the main camera shows the point, raised by
+    /// <paramref name="risePixels"/> screen pixels, and kept <paramref name="sideMargin"/> canvas units clear of the
+    /// screen's sides (so a point at the edge does not cut its label in half). Without a main camera the label floats
+    /// from the template's place.
+    /// </summary>
+    public void InitAtWorld(int count, Vector3 world, float risePixels = 0f, Color? color = null, float sideMargin = 0f)
+    {
+        if (Camera.Main is not { } camera)
+        {
+            if (color is { } c) Init(count, c);
+            else Init(count);
+            return;
+        }
+        var screen = camera.WorldToScreenPoint(world);
+        float x = screen.X;
+        if (sideMargin > 0f)
+        {
+            float margin = sideMargin * CanvasScaling.ScaleFactor(Screen.Height);
+            x = Math.Clamp(x, margin, Math.Max(margin, Screen.Width - margin));
+        }
+        Init(count, new Vector3(x, screen.Y + risePixels, 0), true, color);
+    }
+
     PanelInfoMoney? Spawn()
     {
         if (panelInfo == null) return null;

@@ -1,7 +1,7 @@
 namespace Playbox.Engine.Audio.Synth;
 
 /// <summary>A small, fast, seedable noise source (xorshift) so that every synthesis is reproducible.</summary>
-internal struct Noise
+public struct Noise
 {
     private uint _state;
 
@@ -27,7 +27,7 @@ internal struct Noise
 }
 
 /// <summary>A state-variable filter (Chamberlin, oversampled twice) giving low, band and high pass at once.</summary>
-internal struct Svf
+public struct Svf
 {
     private float _low, _band;
     private float _cutoff, _f;
@@ -56,7 +56,7 @@ internal struct Svf
 }
 
 /// <summary>A one-pole low-pass; <see cref="HighPass"/> gives the complement.</summary>
-internal struct OnePole
+public struct OnePole
 {
     private float _y;
     private float _cutoff, _a;
@@ -76,7 +76,7 @@ internal struct OnePole
 }
 
 /// <summary>Building blocks shared by the sound recipes.</summary>
-internal static class Dsp
+public static class Dsp
 {
     public const int Rate = 48000;
     public const float TwoPi = MathF.PI * 2f;

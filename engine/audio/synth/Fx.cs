@@ -1,7 +1,7 @@
 namespace Playbox.Engine.Audio.Synth;
 
 /// <summary>Small synthesis gestures that the effect recipes combine: tones, sweeps, noise bursts, phrases.</summary>
-internal static class Fx
+public static class Fx
 {
     public static float[] Buf(double seconds) => new float[Dsp.Frames(seconds)];
 

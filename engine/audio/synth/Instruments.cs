@@ -1,6 +1,6 @@
 namespace Playbox.Engine.Audio.Synth;
 
-internal enum Inst
+public enum Inst
 {
     EPiano,
     Pad,
@@ -24,7 +24,7 @@ internal enum Inst
 }
 
 /// <summary>The soft instruments of the pattern sequencer. Each adds one note to a stereo buffer.</summary>
-internal static class Instruments
+public static class Instruments
 {
     /// <summary>Seconds a note keeps sounding after its length (release and ring).</summary>
     public static float Tail(Inst inst) => inst switch

@@ -1,12 +1,11 @@
-using Playbox.Engine.Audio;
 namespace Playbox.Engine.Audio.Synth;
 
 /// <summary>
 /// Plucked-string synthesis: an extended Karplus-Strong loop (fractional delay tuned with an all-pass,
 /// a loss filter whose brightness and decay follow the pitch, a pick-position comb on the excitation), a
-/// small body resonance for the acoustic, and an overdrive with a speaker-like low-pass for the rock kind.
+/// small body resonance and an overdrive with a speaker-like low-pass. A <see cref="Model"/> is one instrument's voice.
 /// </summary>
-internal static class PluckedString
+public static class PluckedString
 {
     public sealed record Model(
         float Brightness,   // 0..1: how bright the pick and how little the loop filter damps
@@ -17,24 +16,11 @@ internal static class PluckedString
         float Drive,        // overdrive gain (0: clean)
         float MaxSeconds);
 
-    public static readonly Model Acoustic = new(0.55f, 6f, 1.4f, 0.13f, 0.35f, 0f, 3.2f);
-    public static readonly Model Bass = new(0.3f, 7f, 2.5f, 0.2f, 0.1f, 0f, 3.5f);
-    public static readonly Model Electric = new(0.7f, 9f, 2.5f, 0.09f, 0f, 0f, 3.5f);
-    public static readonly Model Rock = new(0.75f, 10f, 3f, 0.08f, 0f, 9f, 3.2f);
-
-    // About -22 dBFS: strummed chords of six strings at the sampler's gain of 0.5 stay below full scale.
-    private const float TargetRms = 0.08f;
-
-    public static Model For(GuitarKind kind) => kind switch
-    {
-        GuitarKind.Bass => Bass,
-        GuitarKind.Electric => Electric,
-        GuitarKind.Rock => Rock,
-        _ => Acoustic,
-    };
+    // About -22 dBFS: six notes struck together and mixed at half gain stay below full scale.
+    public const float DefaultTargetRms = 0.08f;
 
     /// <summary>Renders one note (mono) of the given model, normalised to <paramref name="peak"/>.</summary>
-    public static float[] Render(Model m, float midi, float velocity = 0.9f, float? seconds = null, uint seed = 7, float peak = 0.7f, float targetRms = TargetRms)
+    public static float[] Render(Model m, float midi, float velocity = 0.9f, float? seconds = null, uint seed = 7, float peak = 0.7f, float targetRms = DefaultTargetRms)
     {
         int rate = Dsp.Rate;
         float freq = Dsp.MidiToHz(midi);

@@ -4,7 +4,7 @@ namespace Playbox.Engine.Audio.Synth;
 /// A small stereo room (parallel damped combs into series all-passes). <see cref="ApplyLoop"/> runs the
 /// room over the loop twice and keeps the second pass, so the reverb tail of the end rings into the start.
 /// </summary>
-internal sealed class Reverb
+public sealed class Reverb
 {
     private static readonly int[] CombTunings = { 1116, 1188, 1277, 1356, 1422, 1491 };
     private static readonly int[] AllPassTunings = { 556, 441, 341 };

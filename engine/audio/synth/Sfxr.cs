@@ -1,6 +1,6 @@
 namespace Playbox.Engine.Audio.Synth;
 
-internal enum Wave
+public enum Wave
 {
     Square,
     Saw,
@@ -13,7 +13,7 @@ internal enum Wave
 /// The knobs of the classic retro effect generator, in physical units: times in seconds, frequencies in Hz,
 /// slides in octaves per second.
 /// </summary>
-internal sealed record SfxrParams
+public sealed record SfxrParams
 {
     public Wave Wave { get; init; } = Wave.Square;
     public float Attack { get; init; } = 0.005f;
@@ -47,7 +47,7 @@ internal sealed record SfxrParams
 }
 
 /// <summary>Renders <see cref="SfxrParams"/> into mono samples at <see cref="Dsp.Rate"/>.</summary>
-internal static class Sfxr
+public static class Sfxr
 {
     public static float[] Render(SfxrParams p)
     {

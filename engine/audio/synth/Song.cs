@@ -4,7 +4,7 @@ namespace Playbox.Engine.Audio.Synth;
 /// A small pattern sequencer: notes on a beat grid played by the soft instruments, rendered into one
 /// seamless stereo loop (ring-out tails fold back onto the start, the room runs across the loop point).
 /// </summary>
-internal sealed class Song
+public sealed class Song
 {
     private readonly List<(Inst Inst, float Beat, float Length, float Midi, float Vel, float Pan)> _notes = new();
 

@@ -42,6 +42,8 @@ public sealed class GameManager : Component
     public PanelAddMoney? panelAddMoney;
     public Melody? melody;
 
+    GameJob<JobMoneyTime>? job;
+
     readonly CompositeDisposable subscriptions = new();
 
     protected override void OnCreated()
@@ -102,8 +104,8 @@ public sealed class GameManager : Component
 
     public void InitJob()
     {
-        currentJob = JobController.Instance.CurrentJobMoney as JobMoneyTime;
-        if (currentJob == null) Log.Warn("Guitar: the current earning rule is not a time rule; playing pays nothing");
+        job = new GameJob<JobMoneyTime>("Guitar", () => panelAddMoney);
+        currentJob = job.Take();
         timer = currentJob?.Timer ?? 0f;
     }
 
@@ -119,8 +121,7 @@ public sealed class GameManager : Component
     {
         if (currentJob == null) return;
         timer = currentJob.Timer;
-        StaticData.AddMoney(currentJob.AddMoneyMin);
-        panelAddMoney?.Init(currentJob.AddMoneyMin);
+        job?.Pay(currentJob.AddMoneyMin);
     }
 
     /// <summary>A string sounded: in the song mode the melody moves on.</summary>

@@ -38,22 +38,12 @@ public static class GuitarScene
 
     static Palette P => ShellArt.Palette;
 
-    public static void Register()
-    {
-        Scenes.Register(SCENE_NAME, Build);
-        GameIcons.Register(GAME_KEY, () => GuitarArt.Icon);
-    }
-
     public static void Build(Scene scene)
     {
-        _ = JobController.Instance;
         var texts = DLocalizationManager.Instance;
 
-        var cameraEntity = new Entity("Main Camera") { Tag = "MainCamera" };
-        var camera = cameraEntity.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.BackgroundColor = P["background"];
-        cameraEntity.Transform.Position = new Vector3(0, 0, -10);
+        // the guitar is all canvas: the camera only clears the screen
+        SceneKit.OrthographicCamera(5f, P["background"]);
 
         // sampler and banks
         var playerEntity = new Entity("MIDIPlayer");
@@ -71,8 +61,7 @@ public static class GuitarScene
         new Entity("AdUnits").AddComponent<AdUnits>();
         new Entity("PopupManager").AddComponent<PopupManager>();
 
-        var canvas = ShellUi.Canvas("GameCanvas");
-        var root = canvas.RectTransform;
+        var root = SceneKit.Canvas();
         var background = ShellUi.FullImage(root, "Background", ShellArt.Backdrop("guitar", P["sky"], P["background"]));
         var gameGroup = root.Entity.AddComponent<CanvasGroup>();
 
@@ -203,17 +192,7 @@ public static class GuitarScene
         SongBadge(root, texts.GetLocalText("guitar_song"), ui);
 
         // floating coin label, over the strings
-        var panelEntity = root.CreateChild("PanelAddMoney");
-        panelEntity.Stretch();
-        var panel = panelEntity.Entity.AddComponent<PanelAddMoney>();
-        var coinLabel = ShellUi.Label(panelEntity, "CoinLabel", "+0", 90, new Vector2(400, 130), new Vector2(0, -120), P["white"], bold: true);
-        var info = coinLabel.Entity.AddComponent<PanelInfoMoney>();
-        info.coinText = coinLabel;
-        coinLabel.Entity.SetActive(false);
-        panel.panelInfo = info;
-        panel.content = panelEntity.Transform;
-        panel.riseDistance = 70f;
-        manager.panelAddMoney = panel;
+        manager.panelAddMoney = SceneKit.CoinPanel(root, 90, P["white"], 70f, new Vector2(0, -120));
 
         BuildLockPopup(root, texts);
 
@@ -222,7 +201,7 @@ public static class GuitarScene
         stringsRt.Entity.SetActive(true);
         uiEntity.SetActive(true);
 
-        GameBars.Build();
+        SceneKit.Bars(scene, title: false);
     }
 
     static RectTransform TopElement(RectTransform parent, string name, Vector2 size, float centreY)

@@ -158,7 +158,15 @@ public class AudioSourceTests
     [Fact]
     public void a_bank_loop_plays_once_its_background_synthesis_is_done()
     {
-        var clip = AudioResources.Load("sound/cat/purr-loop")!;
+        // a loop that takes a while to make, as a real one does
+        SoundBank.Register("audio-source-test/slow-loop", () =>
+        {
+            Thread.Sleep(50);
+            var samples = new float[SoundBank.SampleRate];
+            for (int i = 0; i < samples.Length; i++) samples[i] = 0.3f * MathF.Sin(i * 0.05f);
+            return (samples, 1);
+        }, loop: true);
+        var clip = AudioResources.Load("sound/audio-source-test/slow-loop")!;
         var (host, source) = Scene(clip);
         using var _ = host;
         source.Loop = true;

@@ -10,6 +10,7 @@ namespace Playbox.Game.Tests.BouncyGame;
 /// <summary>The bouncy scene on a headless host with the catalogue's spawn rule handed over.</summary>
 public abstract class BouncyFixture : IDisposable
 {
+    protected readonly GameSceneHost game;
     protected readonly HeadlessHost host;
     protected GameManager manager = null!;
     protected global::Bouncy.Chicken chicken = null!;
@@ -19,36 +20,21 @@ public abstract class BouncyFixture : IDisposable
 
     protected BouncyFixture(int seed = 3)
     {
-        host = new HeadlessHost(seed: seed);
-        Prefs.Use(PrefsStore.InMemory());
-        StaticData.Reset();
-        VPreferences.Reset();
-        VSound.Reset();
-        Loading.Reset();
-        BouncyScene.Register();
-        ShellScenes.Register();
+        game = new GameSceneHost(BouncyScene.GAME_KEY, seed: seed);
+        host = game.Host;
     }
 
     protected void Start(int best = 0, JobMoney? job = null)
     {
         if (best > 0) Prefs.SetInt(GameManager.BEST_KEY, best);
-        JobController.Instance.SetJob(job ?? new JobMoneySpawn { distance = 3, AddMoneyMin = 5 });
-        host.LoadScene(BouncyScene.SCENE_NAME);
-        host.Step();
+        game.Start(job ?? new JobMoneySpawn { distance = 3, AddMoneyMin = 5 });
         manager = GameManager.Instance!;
         chicken = host.Find<global::Bouncy.Chicken>()!;
         // let it settle on the ground
         host.StepSeconds(0.5f);
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        VSound.Reset();
-        VPreferences.Reset();
-        StaticData.Reset();
-        Loading.Reset();
-    }
+    public void Dispose() => game.Dispose();
 
     protected Body3D Body => chicken.Entity.GetComponent<Body3D>()!;
 
@@ -93,5 +79,5 @@ public abstract class BouncyFixture : IDisposable
         Assert.True(chicken.IsDead);
     }
 
-    protected static bool Played(string clip) => VSound.Clips.Any(c => c.clipName == clip);
+    protected static bool Played(string clip) => GameSceneHost.Played(clip);
 }

@@ -72,6 +72,8 @@ public sealed class RestartTests : BouncyFixture
         host.PressKey(Key.Space);
         host.Step();
         Assert.Equal(Loading.SCENE_NAME, Scenes.ActiveSceneName);
+        Assert.True(game.WaitForRestart());
+        Assert.NotSame(manager, GameManager.Instance);
     }
 
     [Theory]

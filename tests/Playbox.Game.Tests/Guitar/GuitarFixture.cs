@@ -11,17 +11,13 @@ namespace Playbox.Game.Tests.Guitar;
 /// <summary>The guitar scene on a headless host, started with the catalogue's time rule.</summary>
 public abstract class GuitarFixture : IDisposable
 {
+    protected readonly GameSceneHost game;
     protected readonly HeadlessHost host;
 
     protected GuitarFixture(int width = 540, int height = 960)
     {
-        host = new HeadlessHost(seed: 3, screenWidth: width, screenHeight: height);
-        Prefs.Use(PrefsStore.InMemory());
-        StaticData.Reset();
-        VPreferences.Reset();
-        VSound.Reset();
-        TweenGroupButton.selected.Clear();
-        GuitarScene.Register();
+        game = new GameSceneHost(GuitarScene.GAME_KEY, width, height, seed: 3);
+        host = game.Host;
     }
 
     protected GameManager Manager => GameManager.instance!;
@@ -31,20 +27,11 @@ public abstract class GuitarFixture : IDisposable
 
     protected void Start(int money = 0, float timer = 2f, int pay = 3)
     {
-        Prefs.SetInt("money", money);
-        JobController.Instance.SetJob(new JobMoneyTime { Timer = timer, AddMoneyMin = pay });
-        host.LoadScene(GuitarScene.SCENE_NAME);
-        host.Step(3);
+        game.Start(new JobMoneyTime { Timer = timer, AddMoneyMin = pay }, money);
+        host.Step(2);
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        VSound.Reset();
-        VPreferences.Reset();
-        StaticData.Reset();
-        TweenGroupButton.selected.Clear();
-    }
+    public void Dispose() => game.Dispose();
 
     protected Vector2 Centre(Entity e) => e.GetComponent<RectTransform>()!.ScreenRect.Center;
 

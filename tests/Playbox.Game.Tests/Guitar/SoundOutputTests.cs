@@ -37,15 +37,10 @@ public sealed class SoundOutputTests
         float[] recording;
         try
         {
-            using var host = new HeadlessHost(seed: 5);
-            Prefs.Use(PrefsStore.InMemory());
-            StaticData.Reset();
-            VPreferences.Reset();
-            Playbox.Game.Toolkit.TweenGroupButton.selected.Clear();
-            GuitarScene.Register();
-            JobController.Instance.SetJob(new JobMoneyTime { Timer = 2, AddMoneyMin = 3 });
-            host.LoadScene(GuitarScene.SCENE_NAME);
-            host.Step(3);
+            using var game = new GameSceneHost(GuitarScene.GAME_KEY, seed: 5);
+            var host = game.Host;
+            game.Start(new JobMoneyTime { Timer = 2, AddMoneyMin = 3 });
+            host.Step(2);
             Assert.True(AudioSystem.Current.Output.IsDevice, $"the device did not open through PulseAudio: {reason}");
 
             var em = Chords.Instance!.Chord6Buttons.Single(b => b.Entity.Name == "Em");

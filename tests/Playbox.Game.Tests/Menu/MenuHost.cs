@@ -48,21 +48,7 @@ public sealed class MenuHost : IDisposable
 
     public readonly List<string> Opened = new();
 
-    public static void ResetProcess()
-    {
-        AdsController.Reset();
-        MainMenu.Reset();
-        RateUsPrompt.Reset();
-        NotificationsController.Reset();
-        LocalAnalytics.Reset();
-        StaticData.Reset();
-        VPreferences.Reset();
-        VSound.Reset();
-        Loading.Reset();
-        DeviceLanguage.ClearOverride();
-        // an ad left open mutes the process-wide volume
-        Engine.Audio.AudioListener.Volume = 1f;
-    }
+    public static void ResetProcess() => GameSetup.Reset();
 
     /// <summary>Steps a frame, lets the ads provider's thread deliver, and steps again so its reports run.</summary>
     public void Pump(int frames = 1)
@@ -121,8 +107,6 @@ public sealed class MenuHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        MenuScene.ConfigOverride = null;
-        Device.IsDevelopmentBuild = false;
         ResetProcess();
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
     }

@@ -19,7 +19,15 @@ internal sealed class SlimeFixture : IDisposable
     public const float Half = 20f;
     public const int Grid = 81;
 
-    public readonly HeadlessHost Host = new();
+    public readonly HeadlessHost Host = NewHost();
+
+    static HeadlessHost NewHost()
+    {
+        GameSetup.Reset();
+        var host = new HeadlessHost();
+        Prefs.Use(PrefsStore.InMemory());
+        return host;
+    }
     public KneadableSlime Body = null!;
     public GameSlime Slime => (GameSlime)Body;
     public VMultiDrager Drager = null!;
@@ -27,9 +35,6 @@ internal sealed class SlimeFixture : IDisposable
 
     public SlimeFixture(Action<KneadableSlime>? tune = null, bool withCoins = true)
     {
-        Prefs.Use(PrefsStore.InMemory());
-        StaticData.Reset();
-        VSound.Reset();
         Host.LoadScene(_ =>
         {
             JobController.Instance.SetJob(Job);
@@ -102,7 +107,6 @@ internal sealed class SlimeFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        StaticData.Reset();
-        VSound.Reset();
+        GameSetup.Reset();
     }
 }

@@ -8,31 +8,15 @@ namespace Playbox.Game.Tests.SlimeTests;
 
 public sealed class SlimeSceneTests : IDisposable
 {
-    readonly HeadlessHost host = new();
+    readonly GameSceneHost game = new(SlimeScene.GAME_KEY);
+    HeadlessHost host => game.Host;
 
-    public SlimeSceneTests()
-    {
-        Prefs.Use(PrefsStore.InMemory());
-        StaticData.Reset();
-        VSound.Reset();
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        StaticData.Reset();
-        VSound.Reset();
-    }
+    public void Dispose() => game.Dispose();
 
     [Fact]
     public void the_scene_slab_is_fine_enough_dents_where_the_finger_is_and_pays_with_a_floating_label()
     {
-        host.LoadScene(_ =>
-        {
-            JobController.Instance.SetJob(new JobMoneyTime { Timer = 1f, AddMoneyMin = 5 });
-            SlimeScene.Build(Scenes.Active);
-        }, SlimeScene.SCENE_NAME);
-        host.Step();
+        game.Start(new JobMoneyTime { Timer = 1f, AddMoneyMin = 5 });
         var slime = host.Find<GameSlime>()!;
         Assert.True(slime.mesh!.VertexCount >= 10_000);
 
@@ -53,18 +37,15 @@ public sealed class SlimeSceneTests : IDisposable
     }
 
     [Fact]
-    public void started_without_a_job_the_scene_takes_the_catalogue_rule_and_says_so()
+    public void started_without_a_timed_rule_kneading_pays_nothing_and_the_log_says_why()
     {
-        host.LoadScene(_ =>
-        {
-            JobController.Instance.SetJob(null);
-            SlimeScene.Build(Scenes.Active);
-        }, SlimeScene.SCENE_NAME);
-        host.Step();
+        game.Start(new JobMoney { AddMoneyMin = 5 });
         var slime = host.Find<GameSlime>()!;
-        Assert.NotNull(slime.currentJob);
-        Assert.Equal(4f, slime.currentJob!.Timer);
-        Assert.Equal(5, slime.currentJob.AddMoneyMin);
-        Assert.True(host.LogContains("slime: no timed job was handed over"));
+        Assert.Null(slime.currentJob);
+        Assert.True(host.LogContains("slime: the earning rule handed over is a JobMoney, not the JobMoneyTime this game reads"));
+
+        host.TouchDown(0, host.ScreenSize * 0.5f);
+        host.StepSeconds(6f);
+        Assert.Equal(0, StaticData.Money);
     }
 }

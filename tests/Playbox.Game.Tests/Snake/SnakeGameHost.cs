@@ -15,23 +15,15 @@ public sealed class SnakeGameHost : IDisposable
     public const float Dt = 0.05f;
     public const float Step = 1f / 3f;
 
-    public readonly HeadlessHost Host = new();
+    public readonly GameSceneHost Game;
+    public readonly HeadlessHost Host;
 
     public SnakeGameHost(int seed = 1)
     {
-        Prefs.Use(PrefsStore.InMemory());
-        StaticData.Reset();
-        VPreferences.Reset();
-        VSound.Reset();
-        Vibration.Reset();
-        Loading.Reset();
+        Game = new GameSceneHost(SnakeScene.GAME_KEY);
+        Host = Game.Host;
         Rand.Seed(seed);
-        ShellScenes.Register();
-        SnakeScene.Register();
-        JobController.Instance.SetJob(new JobMoney { AddMoneyMin = 5 });
-        JobController.Instance.NeedAds = false;
-        Host.LoadScene(SnakeGame.Snake.SCENE_NAME);
-        Host.Step(1, Dt);
+        Game.Start(new JobMoney { AddMoneyMin = 5 }, frameTime: Dt);
     }
 
     public SnakeGame.Snake Snake => Host.Find<SnakeGame.Snake>()!;
@@ -81,12 +73,5 @@ public sealed class SnakeGameHost : IDisposable
         Assert.NotEqual(before, Snake.Heading);
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        Loading.Reset();
-        VSound.Reset();
-        Vibration.Reset();
-        StaticData.Reset();
-    }
+    public void Dispose() => Game.Dispose();
 }

@@ -141,7 +141,7 @@ public sealed class RoundTests : TicTacToeFixture
         TapCell(0, 2);
         Assert.Equal(3, manager.Score);
         Assert.Equal(50, StaticData.Money);
-        Assert.True(host.LogContains("no JobMoneyHelperMoney"));
+        Assert.True(host.LogContains("tic-tac-toe: the earning rule handed over is a JobMoney, not the JobMoneyHelperMoney this game reads"));
         host.StepSeconds(2f);
         Assert.Equal(1, manager.RoundNumber);
     }

@@ -13,35 +13,23 @@ public abstract class TicTacToeFixture : IDisposable
     public const string WinSound = "fx/TicTacToe_Winner";
     public const string DefeatSound = "fx/TicTacToe_Defeat";
 
+    protected readonly GameSceneHost game;
     protected readonly HeadlessHost host;
     protected GameManager manager = null!;
 
     protected TicTacToeFixture(int width = 540, int height = 960)
     {
-        host = new HeadlessHost(seed: 7, screenWidth: width, screenHeight: height);
-        Prefs.Use(PrefsStore.InMemory());
-        StaticData.Reset();
-        VPreferences.Reset();
-        VSound.Reset();
-        TicTacToeScene.Register();
+        game = new GameSceneHost(TicTacToeScene.GAME_KEY, width, height, seed: 7);
+        host = game.Host;
     }
 
     protected void Start(int money = 100, JobMoney? job = null)
     {
-        Prefs.SetInt("money", money);
-        JobController.Instance.SetJob(job ?? new JobMoneyHelperMoney { AddMoneyMin = 10, AddMoneyMax = 30, AddMoneyHelp = 10 });
-        host.LoadScene(TicTacToeScene.SCENE_NAME);
-        host.Step();
+        game.Start(job ?? new JobMoneyHelperMoney { AddMoneyMin = 10, AddMoneyMax = 30, AddMoneyHelp = 10 }, money);
         manager = GameManager.Instance;
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        VSound.Reset();
-        VPreferences.Reset();
-        StaticData.Reset();
-    }
+    public void Dispose() => game.Dispose();
 
     protected Tile TileAt(int x, int y) => manager.Tiles.Single(t => t.Entity.Name == x + "," + y);
 
@@ -56,7 +44,7 @@ public abstract class TicTacToeFixture : IDisposable
             manager.Board[x, y] = rows[y][x] switch { 'P' => 1, 'C' => -1, _ => 0 };
     }
 
-    protected static bool Played(string clipName) => VSound.Clips.Any(c => c.clipName == clipName);
+    protected static bool Played(string clipName) => GameSceneHost.Played(clipName);
 
     protected static char Symbol(Entity mark)
     {

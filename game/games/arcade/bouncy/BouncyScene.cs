@@ -61,16 +61,9 @@ public static class BouncyScene
     const float CoinFontSize = 80f;
     const float CoinRise = 70f;
 
-    public static void Register()
-    {
-        Scenes.Register(SCENE_NAME, Build);
-        GameIcons.Register(GAME_KEY, () => BouncyArt.Icon);
-    }
-
     public static void Build(Scene scene)
     {
         var p = ShellArt.Palette;
-        _ = JobController.Instance;
 
         var rig = CameraRig(p, out var cameraTransform);
         var sky = SkyPanels(cameraTransform);
@@ -85,7 +78,7 @@ public static class BouncyScene
         var chicken = BuildChicken();
 
         // canvas: score, best, hints and the floating coin label
-        var root = ShellUi.Canvas("GameCanvas").RectTransform;
+        var root = SceneKit.Canvas();
         var score = ShellUi.Label(root, "Score", "0", ScoreFontSize, new Vector2(500, 140), Vector2.Zero, p["ink"], bold: true);
         score.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         score.RectTransform.AnchoredPosition = new Vector2(0, -ScoreTop);
@@ -97,18 +90,9 @@ public static class BouncyScene
         var restartHint = RestartHint(root, p);
         restartHint.SetActive(false);
 
-        var panelRect = root.CreateChild("PanelAddMoney");
-        panelRect.Stretch();
-        var panel = panelRect.Entity.AddComponent<PanelAddMoney>();
-        var coinLabel = ShellUi.Label(panelRect, "CoinLabel", "+0", CoinFontSize, new Vector2(300, 110), Vector2.Zero, p["orange"], bold: true);
-        var info = coinLabel.Entity.AddComponent<PanelInfoMoney>();
-        info.coinText = coinLabel;
-        coinLabel.Entity.SetActive(false);
-        panel.panelInfo = info;
-        panel.content = panelRect.Transform;
-        panel.riseDistance = CoinRise;
+        var panel = SceneKit.CoinPanel(root, CoinFontSize, p["orange"], CoinRise, size: new Vector2(300, 110));
 
-        GameBars.Build("game_bouncy");
+        SceneKit.Bars(scene);
 
         var managerEntity = new Entity("GameManager");
         managerEntity.SetActive(false);
@@ -138,14 +122,9 @@ public static class BouncyScene
         rig.Transform.Position = new Vector3(CameraOffsetX, CameraHeight, -CameraDistance);
         rig.Transform.Rotation = Quat.Euler(CameraPitch, 0, 0);
 
-        var entity = new Entity("Main Camera") { Tag = "MainCamera" };
+        var camera = SceneKit.PerspectiveCamera(FieldOfView, p["sky"], nearClip: 0.5f, farClip: 200f);
+        var entity = camera.Entity;
         entity.Transform.SetParent(rig.Transform, keepWorld: false);
-        var camera = entity.AddComponent<Camera>();
-        camera.Orthographic = false;
-        camera.FieldOfView = FieldOfView;
-        camera.NearClip = 0.5f;
-        camera.FarClip = 200f;
-        camera.BackgroundColor = p["sky"];
         var lead = entity.AddComponent<ViewLead>();
         lead.distance = CameraDistance;
         lead.baseOffset = CameraOffsetX;

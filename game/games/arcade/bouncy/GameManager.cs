@@ -53,6 +53,7 @@ public sealed class GameManager : Component
     public float _minDistanceBetweenCoins = 0.5f;
     public JobMoneySpawn? currentJob;
     public PanelAddMoney? panelAddMoney;
+    GameJob<JobMoneySpawn>? job;
 
     /// <summary>Shown before the first jump and hidden by it.</summary>
     public Entity? _startHint;
@@ -94,11 +95,7 @@ public sealed class GameManager : Component
     protected override void OnStarted()
     {
         InitJob();
-        if (AdsController.Instance is { } ads && JobController.Instance.NeedAds)
-        {
-            JobController.Instance.NeedAds = false;
-            ads.Show(0f, false);
-        }
+        GameJob.ShowAdIfNeeded();
 
         if (_cameraTransform != null && _player != null)
             _cameraOffsetX = _cameraTransform.Position.X - _player.Transform.Position.X;
@@ -120,13 +117,10 @@ public sealed class GameManager : Component
 
     public void InitJob()
     {
-        currentJob = JobController.Instance.CurrentJobMoney as JobMoneySpawn;
-        if (currentJob == null)
-        {
-            Log.Warn("bouncy: the earning rule handed over is not a spawn rule; coins keep their default spacing and pay nothing");
-            return;
-        }
-        _minDistanceBetweenCoins = currentJob.distance;
+        // without a spawn rule the coins keep their default spacing and pay nothing
+        job = new GameJob<JobMoneySpawn>("bouncy", () => panelAddMoney);
+        currentJob = job.Take();
+        if (currentJob != null) _minDistanceBetweenCoins = currentJob.distance;
     }
 
     public void OnStart()
@@ -160,10 +154,7 @@ public sealed class GameManager : Component
     {
         int amount = currentJob?.AddMoneyMin ?? 0;
         if (amount <= 0) return;
-        StaticData.AddMoney(amount);
-        if (panelAddMoney == null || Camera.Main is not { } camera) return;
-        var screen = camera.WorldToScreenPoint(position);
-        panelAddMoney.Init(amount, new Vector3(screen.X, screen.Y + CoinLabelRise, 0), true);
+        job!.PayAt(amount, position, CoinLabelRise);
     }
 
     protected override void OnFrame()
@@ -289,13 +280,13 @@ public sealed class GameManager : Component
     {
         VSound.Play(FALL_SOUND, false, true, true);
         yield return Wait.Seconds(1f);
-        JobController.Instance.NeedAds = true;
+        GameJob.AskForAd();
         VSound.Play(DEFEAT_SOUND, false, true, true);
         WaitingForRestart = true;
         _restartHint?.SetActive(true);
         // the frame the wait begins in does not count, so the tap must come after the defeat sound
         yield return Wait.Frame;
         yield return Wait.Until(RestartTapped);
-        Loading.LoadScene(Scenes.ActiveSceneName);
+        GameJob.Restart();
     }
 }

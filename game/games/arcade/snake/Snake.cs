@@ -57,6 +57,7 @@ public sealed class Snake : Component, ITriggerHandler2D
     public PanelAddMoney? panelAddMoney;
 
     JobMoney? currentJob;
+    GameJob<JobMoney>? job;
     int _foodCount;
     Vector2 _vector = Up;
     Vector2 _moveVector;
@@ -88,7 +89,8 @@ public sealed class Snake : Component, ITriggerHandler2D
     protected override void OnStarted()
     {
         InitJob();
-        ShowAdsIfNeeded();
+        // the previous game ended in a death: the interstitial between plays
+        GameJob.ShowAdIfNeeded(inGameAds: true);
         scoreWord = DLocalizationManager.Instance.GetLocalText("score");
         UpdateScore();
         SpawnFood();
@@ -101,18 +103,10 @@ public sealed class Snake : Component, ITriggerHandler2D
         ShowEnds();
     }
 
-    // The previous game ended in a death: ask for the interstitial between plays.
-    void ShowAdsIfNeeded()
-    {
-        if (AdsController.Instance is not { } ads || !JobController.Instance.NeedAds) return;
-        JobController.Instance.NeedAds = false;
-        ads.Show(0, true);
-    }
-
     void InitJob()
     {
-        currentJob = JobController.Instance.CurrentJobMoney;
-        if (currentJob == null) Log.Warn("snake: no earning rule was handed over; food pays no coins in this game");
+        job = new GameJob<JobMoney>("snake", () => panelAddMoney);
+        currentJob = job.Take();
     }
 
     // ---- input ----
@@ -304,7 +298,7 @@ public sealed class Snake : Component, ITriggerHandler2D
         }
         VSound.Play(DefeatSound, false, true, true);
         CancelInvoke(nameof(Movement));
-        JobController.Instance.NeedAds = true;
+        GameJob.AskForAd();
         Invoke(nameof(Reload), ReloadDelay);
     }
 
@@ -312,15 +306,8 @@ public sealed class Snake : Component, ITriggerHandler2D
 
     void AddMoney()
     {
-        if (currentJob == null) return;
-        int amount = currentJob.AddMoneyMin;
-        StaticData.AddMoney(amount);
-        if (panelAddMoney == null || Camera.Main is not { } camera) return;
-        Vector3 screen = camera.WorldToScreenPoint(Transform.Position);
-        // kept clear of the screen's sides, so a head at the edge does not cut its label in half
-        float margin = CoinLabelMargin * (Screen.Height / 1280f);
-        float x = Math.Clamp(screen.X, margin, Math.Max(margin, Screen.Width - margin));
-        panelAddMoney.Init(amount, new Vector3(x, screen.Y + CoinLabelRise, 0), true);
+        // over the head, kept clear of the screen's sides so a head at the edge does not cut its label in half
+        if (currentJob != null) job!.PayAt(currentJob.AddMoneyMin, Transform.Position, CoinLabelRise, sideMargin: CoinLabelMargin);
     }
 
     void UpdateScore()
@@ -342,5 +329,5 @@ public sealed class Snake : Component, ITriggerHandler2D
         eatRoutine = null;
     }
 
-    void Reload() => Loading.LoadScene(SCENE_NAME);
+    void Reload() => GameJob.Restart();
 }

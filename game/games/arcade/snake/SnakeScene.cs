@@ -38,48 +38,26 @@ public static class SnakeScene
 
     const int FieldOrder = -1000, FoodOrder = -500, CornerOrder = 0, HeadOrder = 10;
 
-    public static void Register()
-    {
-        Scenes.Register(Snake.SCENE_NAME, Build);
-        GameIcons.Register(GAME_KEY, () => SnakeArt.Icon);
-    }
-
     public static void Build(Scene scene)
     {
         var p = ShellArt.Palette;
-        _ = JobController.Instance;
 
-        // camera
-        var cameraEntity = new Entity("Main Camera") { Tag = "MainCamera" };
-        var camera = cameraEntity.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = CameraSize;
-        camera.BackgroundColor = SnakeArt.FieldColor;
-        cameraEntity.Transform.Position = new Vector3(0, 0, -10);
+        SceneKit.OrthographicCamera(CameraSize, SnakeArt.FieldColor);
 
         Meadow();
 
         // canvas: score, coin label, banner strip
-        var root = ShellUi.Canvas("GameCanvas").RectTransform;
+        var root = SceneKit.Canvas();
         var pill = ShellUi.Image(root, "ScoreBack", ShellArt.RoundedPanel, new Vector2(300, 84), Vector2.Zero, p["white"].WithAlpha(0.8f));
         pill.Type = ImageType.Sliced;
         pill.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         pill.RectTransform.AnchoredPosition = new Vector2(0, -ScoreTop);
         var score = ShellUi.Label(pill.RectTransform, "Score", "", ScoreFontSize, new Vector2(290, 80), Vector2.Zero, p["ink"], bold: true);
 
-        var panelRect = root.CreateChild("PanelAddMoney");
-        panelRect.Stretch();
-        var panel = panelRect.Entity.AddComponent<PanelAddMoney>();
-        var coinLabel = ShellUi.Label(panelRect, "CoinLabel", "+0", CoinFontSize, new Vector2(300, 110), Vector2.Zero, p["ink"], bold: true);
-        var info = coinLabel.Entity.AddComponent<PanelInfoMoney>();
-        info.coinText = coinLabel;
-        coinLabel.Entity.SetActive(false);
-        panel.panelInfo = info;
-        panel.content = panelRect.Transform;
-        panel.riseDistance = CoinRise;
+        var panel = SceneKit.CoinPanel(root, CoinFontSize, p["ink"], CoinRise, size: new Vector2(300, 110));
 
         // the top bar (back, coins) and the strip under the play field that keeps it clear of the banner
-        var (_, bottom) = GameBars.Build("game_" + GAME_KEY);
+        var (_, bottom) = SceneKit.Bars(scene);
 
         // the head, inactive until wired
         var headEntity = new Entity("Snake");

@@ -42,6 +42,7 @@ public sealed class GameManager : Component
     public Color awardColor = Color.White;
     public Color lossColor = Color.FromHex("#f28482");
 
+    GameJob<JobMoneyHelperMoney>? job;
     List<Entity> _marks = new();
     int[,] _board = new int[3, 3];
     int _score;
@@ -95,7 +96,12 @@ public sealed class GameManager : Component
         if (!_finished && (Screen.Width != fittedWidth || Screen.Height != fittedHeight)) Refit();
     }
 
-    public void InitJob() => currentJob = JobController.Instance.CurrentJobMoney as JobMoneyHelperMoney;
+    public void InitJob()
+    {
+        // The menu always hands this game its rule; without one the rounds still end, they just pay nothing.
+        job = new GameJob<JobMoneyHelperMoney>("tic-tac-toe", () => panelAddMoney) { LossColor = lossColor };
+        currentJob = job.Take();
+    }
 
     /// <summary>Fits the boards to the screen's width (and, in a wide window, to the height left for them).</summary>
     public void Resize()
@@ -247,34 +253,17 @@ public sealed class GameManager : Component
 
     public void AddMoney()
     {
-        if (!HasJob()) return;
-        int amount = currentJob!.AddMoneyMax;
-        StaticData.AddMoney(amount);
-        panelAddMoney?.Init(amount, awardColor);
+        if (currentJob != null) job!.Pay(currentJob.AddMoneyMax, awardColor);
     }
 
     public void RemoveMoney()
     {
-        if (!HasJob()) return;
-        int amount = Math.Abs(currentJob!.AddMoneyMin);
-        StaticData.RemoveMoney(amount);
-        panelAddMoney?.Init(-amount, lossColor);
+        if (currentJob != null) job!.Lose(currentJob.AddMoneyMin);
     }
 
     public void DrawMoney()
     {
-        if (!HasJob()) return;
-        int amount = currentJob!.AddMoneyHelp;
-        StaticData.AddMoney(amount);
-        panelAddMoney?.Init(amount, awardColor);
-    }
-
-    bool HasJob()
-    {
-        if (currentJob != null) return true;
-        // The menu always hands this game its rule; without one the round still ends, it just pays nothing.
-        Log.Warn("tic-tac-toe: no JobMoneyHelperMoney earning rule was handed over; this round pays no coins");
-        return false;
+        if (currentJob != null) job!.Pay(currentJob.AddMoneyHelp, awardColor);
     }
 
     public IEnumerator<object?> ChangeLevel()

@@ -31,24 +31,11 @@ public static class TicTacToeScene
 
     const int BoardOrder = 0, TileOrder = 1, MarkOrder = 2, DecorOrder = -10;
 
-    public static void Register()
-    {
-        Scenes.Register(SCENE_NAME, Build);
-        GameIcons.Register(GAME_KEY, () => TicTacToeArt.Icon);
-    }
-
     public static void Build(Scene scene)
     {
         var p = ShellArt.Palette;
-        _ = JobController.Instance;
 
-        // camera
-        var cameraEntity = new Entity("Main Camera") { Tag = "MainCamera" };
-        var camera = cameraEntity.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = CameraSize;
-        camera.BackgroundColor = p["background"];
-        cameraEntity.Transform.Position = new Vector3(0, 0, -10);
+        SceneKit.OrthographicCamera(CameraSize, p["background"]);
 
         // a few quiet pebbles on the table around the board
         Decor(new Vector2(0.03f, 0.89f), 1.6f, p["mint"].WithAlpha(0.55f));
@@ -97,28 +84,17 @@ public static class TicTacToeScene
         manager._oPrefab = MarkTemplate("O", TicTacToeArt.O);
 
         // canvas: score label and floating coin label
-        var root = ShellUi.Canvas("GameCanvas").RectTransform;
+        var root = SceneKit.Canvas();
         var score = ShellUi.Label(root, "Score", "", ScoreFontSize, new Vector2(600, 90), Vector2.Zero, p["ink"], bold: true);
         score.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f));
         score.RectTransform.AnchoredPosition = new Vector2(0, -ScoreTop);
         manager._text = score;
 
-        var panelEntity = root.CreateChild("PanelAddMoney");
-        panelEntity.Stretch();
-        var panel = panelEntity.Entity.AddComponent<PanelAddMoney>();
-        var label = ShellUi.Label(panelEntity, "CoinLabel", "+0", CoinFontSize, new Vector2(400, 130), new Vector2(0, BoardY * 100f),
-            p["white"], bold: true);
-        var info = label.Entity.AddComponent<PanelInfoMoney>();
-        info.coinText = label;
-        label.Entity.SetActive(false);
-        panel.panelInfo = info;
-        panel.content = panelEntity.Transform;
-        panel.riseDistance = CoinRise;
-        manager.panelAddMoney = panel;
+        manager.panelAddMoney = SceneKit.CoinPanel(root, CoinFontSize, p["white"], CoinRise, new Vector2(0, BoardY * 100f));
 
         // the shell's frame: back button and coins on top, the banner strip below. No title: at phone width the
         // bar's centred title runs under the coin pill, and the board says what the game is.
-        GameBars.Build();
+        SceneKit.Bars(scene, title: false);
     }
 
     static Transform Board(string name, Transform parent, Vector3 position)

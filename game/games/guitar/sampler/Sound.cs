@@ -33,9 +33,9 @@ public sealed class Sound : Component, IMIDI2AudioSource
     readonly ConcurrentDictionary<byte, float[]> prepared = new();
     readonly HashSet<byte> requested = new();
 
-    public byte lower => clips.Count == 0 ? (kind != null ? (byte)SoundBank.LowestGuitarNote : (byte)0) : (byte)clips.Min(NoteOf);
+    public byte lower => clips.Count == 0 ? (kind != null ? (byte)GuitarNotes.LowestNote : (byte)0) : (byte)clips.Min(NoteOf);
 
-    public byte upper => clips.Count == 0 ? (kind != null ? (byte)SoundBank.HighestGuitarNote : (byte)0) : (byte)clips.Max(NoteOf);
+    public byte upper => clips.Count == 0 ? (kind != null ? (byte)GuitarNotes.HighestNote : (byte)0) : (byte)clips.Max(NoteOf);
 
     public int Strings(byte note) => Extensions.GetStringIdx(note);
 
@@ -82,7 +82,7 @@ public sealed class Sound : Component, IMIDI2AudioSource
         if (kind == null) return;
         var k = kind.Value;
         int rate = outputRate > 0 ? outputRate : AudioSystem.OutputSampleRate;
-        var list = notes.Where(n => n >= SoundBank.LowestGuitarNote && n <= SoundBank.HighestGuitarNote && !samples.ContainsKey(n) && requested.Add(n)).ToArray();
+        var list = notes.Where(n => n >= GuitarNotes.LowestNote && n <= GuitarNotes.HighestNote && !samples.ContainsKey(n) && requested.Add(n)).ToArray();
         if (list.Length == 0) return;
         ThreadPool.UnsafeQueueUserWorkItem<object?>(_ =>
         {
@@ -90,7 +90,7 @@ public sealed class Sound : Component, IMIDI2AudioSource
             {
                 foreach (var n in list)
                 {
-                    var stereo = Extension.GetSamplesInStereo(SoundBank.GuitarNote(k, n));
+                    var stereo = Extension.GetSamplesInStereo(GuitarNotes.Note(k, n));
                     if (stereo != null) prepared.TryAdd(n, Extension.Resample(stereo, SoundBank.SampleRate, rate));
                 }
             }
@@ -103,8 +103,8 @@ public sealed class Sound : Component, IMIDI2AudioSource
 
     AudioClip? MakeClip(byte note)
     {
-        if (kind == null || note < SoundBank.LowestGuitarNote || note > SoundBank.HighestGuitarNote) return null;
-        var clip = SoundBank.GuitarNote(kind.Value, note);
+        if (kind == null || note < GuitarNotes.LowestNote || note > GuitarNotes.HighestNote) return null;
+        var clip = GuitarNotes.Note(kind.Value, note);
         clips.Add(clip);
         return clip;
     }

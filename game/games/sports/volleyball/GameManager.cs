@@ -42,6 +42,7 @@ public sealed class GameManager : Component
     public Entity? _serveHint;
 
     bool rally;
+    GameJob<JobMoney>? job;
 
     /// <summary>A rally is on: the ball flies and a floor contact scores.</summary>
     public bool InRally => rally;
@@ -77,8 +78,8 @@ public sealed class GameManager : Component
 
     public void InitJob()
     {
-        currentJob = JobController.Instance.CurrentJobMoney;
-        if (currentJob == null) Log.Warn("volleyball: no earning rule was handed over; points pay and cost nothing");
+        job = new GameJob<JobMoney>(VolleyballScene.GAME_KEY, () => panelAddMoney);
+        currentJob = job.Take();
     }
 
     public void OnBallFalling()
@@ -196,17 +197,11 @@ public sealed class GameManager : Component
 
     public void AddMoney()
     {
-        int amount = currentJob?.AddMoneyMax ?? 0;
-        StaticData.AddMoney(amount);
-        panelAddMoney?.Init(amount, Color.White);
+        if (currentJob != null) job?.Pay(currentJob.AddMoneyMax, Color.White);
     }
 
     public void RemoveMoney()
     {
-        int loss = Math.Abs(currentJob?.AddMoneyMin ?? 0);
-        StaticData.RemoveMoney(loss);
-        panelAddMoney?.Init(-loss, LossColor);
+        if (currentJob != null) job?.Lose(currentJob.AddMoneyMin);
     }
-
-    static readonly Color LossColor = Color.FromHex("#f28482");
 }

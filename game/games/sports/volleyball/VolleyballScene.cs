@@ -63,23 +63,11 @@ public static class VolleyballScene
     const int SkyOrder = -100, SunOrder = -95, CloudOrder = -90, IslandOrder = -85, SeaOrder = -80, SandOrder = -70;
     const int NetOrder = 0, FarLegOrder = 4, BodyOrder = 6, NearLegOrder = 7, NeckOrder = 8, HeadOrder = 9, BallOrder = 20;
 
-    public static void Register()
-    {
-        Scenes.Register(SCENE_NAME, Build);
-        GameIcons.Register(GAME_KEY, () => VolleyballArt.Icon);
-    }
-
     public static void Build(Scene scene)
     {
         var p = ShellArt.Palette;
-        _ = JobController.Instance;
-
-        var cameraEntity = new Entity("Main Camera") { Tag = "MainCamera" };
-        var camera = cameraEntity.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = CameraSize;
-        camera.BackgroundColor = Color.Lerp(p["sky"], p["white"], 0.4f);
-        cameraEntity.Transform.Position = new Vector3(0, CameraY, -10);
+        var camera = SceneKit.OrthographicCamera(CameraSize, Color.Lerp(p["sky"], p["white"], 0.4f));
+        camera.Transform.Position = new Vector3(0, CameraY, -10);
 
         Beach();
         Court();
@@ -89,7 +77,7 @@ public static class VolleyballScene
         computer._ball = ball;
 
         // canvas: joystick, score, serve hint, result panels and the floating coin label
-        var root = ShellUi.Canvas("GameCanvas").RectTransform;
+        var root = SceneKit.Canvas();
         var joystick = Joystick.Create(root, JoystickSize);
         joystick.RectTransform.SetAnchor(Vector2.Zero, new Vector2(0.5f, 0.5f));
         joystick.RectTransform.AnchoredPosition = GameManager.JoystickOffset;
@@ -105,12 +93,12 @@ public static class VolleyballScene
         hint.RectTransform.SetAnchor(new Vector2(0.5f, 0.64f), new Vector2(0.5f, 0.5f));
         hint.Entity.SetActive(false);
 
-        var panel = CoinPanel(root, p);
+        var panel = SceneKit.CoinPanel(root, CoinFontSize, p["white"], CoinRise, new Vector2(0, 300));
 
         var won = ResultPanel(root, "WinPanel", "win", p["green"], p);
         var lost = ResultPanel(root, "LosePanel", "lose", p["coral"], p);
 
-        var (_, bottom) = GameBars.Build("game_" + GAME_KEY);
+        var (_, bottom) = SceneKit.Bars(scene);
 
         var managerEntity = new Entity("GameManager");
         managerEntity.SetActive(false);
@@ -292,21 +280,6 @@ public static class VolleyballScene
     }
 
     // ---- UI ----
-
-    static PanelAddMoney CoinPanel(RectTransform root, Palette p)
-    {
-        var panelRect = root.CreateChild("PanelAddMoney");
-        panelRect.Stretch();
-        var panel = panelRect.Entity.AddComponent<PanelAddMoney>();
-        var label = ShellUi.Label(panelRect, "CoinLabel", "+0", CoinFontSize, new Vector2(400, 130), new Vector2(0, 300), p["white"], bold: true);
-        var info = label.Entity.AddComponent<PanelInfoMoney>();
-        info.coinText = label;
-        label.Entity.SetActive(false);
-        panel.panelInfo = info;
-        panel.content = panelRect.Transform;
-        panel.riseDistance = CoinRise;
-        return panel;
-    }
 
     static AppearObject ResultPanel(RectTransform root, string name, string titleKey, Color accent, Palette p)
     {

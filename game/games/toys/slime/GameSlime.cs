@@ -21,19 +21,14 @@ public sealed class GameSlime : KneadableSlime
 
     public PanelAddMoney? panelAddMoney;
 
+    GameJob<JobMoneyTime>? job;
+
     protected override void OnSlimeStarted() => InitJob();
 
     public void InitJob()
     {
-        currentJob = JobController.Instance.CurrentJobMoney as JobMoneyTime;
-        if (currentJob == null)
-        {
-            // Started without the menu (a direct scene start): take the catalogue's rule for this scene.
-            var row = GamesConfigLoader.Default.FindBySceneName(Scenes.ActiveSceneName);
-            currentJob = row?.JobMoney?.Clone() as JobMoneyTime;
-            if (currentJob != null) Log.Warn($"slime: no timed job was handed over; using the catalogue's ({currentJob.Timer} s, {currentJob.AddMoneyMin} coins)");
-            else Log.Error("slime: no timed job was handed over and the catalogue has none; kneading pays nothing");
-        }
+        job = new GameJob<JobMoneyTime>("slime", () => panelAddMoney);
+        currentJob = job.Take();
         timer = currentJob?.Timer ?? 0f;
     }
 
@@ -56,8 +51,7 @@ public sealed class GameSlime : KneadableSlime
     {
         if (currentJob == null) return;
         timer = currentJob.Timer;
-        StaticData.AddMoney(currentJob.AddMoneyMin);
-        panelAddMoney?.Init(currentJob.AddMoneyMin);
+        job?.Pay(currentJob.AddMoneyMin);
     }
 
     protected override void OnDestroyed()

@@ -43,24 +43,13 @@ public static class SlimeScene
     const float CoinLabelY = 330f;
     const float CoinRise = 80f;
 
-    public static void Register()
-    {
-        Scenes.Register(SCENE_NAME, Build);
-        GameIcons.Register(GAME_KEY, () => SlimeArt.Icon);
-    }
-
     public static void Build(Scene scene)
     {
         var p = ShellArt.Palette;
-        _ = JobController.Instance;
 
         // camera and light
-        var cameraEntity = new Entity("Main Camera") { Tag = "MainCamera" };
-        var camera = cameraEntity.AddComponent<Camera>();
-        camera.FieldOfView = FieldOfView;
-        camera.NearClip = 0.5f;
-        camera.FarClip = 200f;
-        camera.BackgroundColor = p["background"];
+        var camera = SceneKit.PerspectiveCamera(FieldOfView, p["background"], nearClip: 0.5f, farClip: 200f);
+        var cameraEntity = camera.Entity;
 
         var sun = new Entity("Light");
         var light = sun.AddComponent<DirectionalLight>();
@@ -119,21 +108,11 @@ public static class SlimeScene
         fit.Fit();
 
         // the floating coin label
-        var root = ShellUi.Canvas("GameCanvas").RectTransform;
-        var panelRect = root.CreateChild("PanelAddMoney");
-        panelRect.Stretch();
-        var panel = panelRect.Entity.AddComponent<PanelAddMoney>();
-        var label = ShellUi.Label(panelRect, "CoinLabel", "+0", CoinFontSize, new Vector2(400, 130), new Vector2(0, CoinLabelY),
-            Color.Lerp(p["ink"], p["teal"], 0.25f), bold: true);
-        var info = label.Entity.AddComponent<PanelInfoMoney>();
-        info.coinText = label;
-        label.Entity.SetActive(false);
-        panel.panelInfo = info;
-        panel.content = panelRect.Transform;
-        panel.riseDistance = CoinRise;
-        slime.panelAddMoney = panel;
+        var root = SceneKit.Canvas();
+        slime.panelAddMoney = SceneKit.CoinPanel(root, CoinFontSize, Color.Lerp(p["ink"], p["teal"], 0.25f), CoinRise,
+            new Vector2(0, CoinLabelY));
 
         // the shell's frame: back button, title and coins on top, the banner strip below
-        GameBars.Build("game_" + GAME_KEY);
+        SceneKit.Bars(scene);
     }
 }

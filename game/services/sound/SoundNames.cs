@@ -3,19 +3,32 @@ using Playbox.Engine.Audio;
 namespace Playbox.Game.Services;
 
 /// <summary>
-/// The names the game plays its sounds by ("fx/UiPopup"), mapped onto the sound bank's recipes: the equivalent of a
-/// folder of sound files named for where they are used. Registered before the first sound plays.
+/// The collection's shared sounds: the recipes (effects, music loops, ambient loops, each under its own name such as
+/// "ui/popup-chime") and the names the game plays them by ("fx/UiPopup"), the equivalent of a folder of sound files
+/// named for where they are used. Registered before the first sound plays.
 /// </summary>
 public static class SoundNames
 {
     static int registered;
 
-    /// <summary>Makes every name of the table playable; safe to call more than once and from any thread.</summary>
+    /// <summary>Registers every shared recipe and makes every name of the table playable; safe to call more than
+    /// once and from any thread.</summary>
     public static void Register()
     {
         if (Interlocked.Exchange(ref registered, 1) != 0) return;
+        foreach (var (name, recipe) in EffectRecipes.All) SoundBank.Register(name, () => recipe());
+        foreach (var (name, recipe) in MusicRecipes.All) SoundBank.Register(name, recipe, channels: 2, loop: true);
+        foreach (var (name, recipe) in AmbientRecipes.All) SoundBank.Register(name, () => recipe(), loop: true);
         foreach (var (name, recipe) in Table) SoundBank.Alias(name, recipe);
     }
+
+    /// <summary>Every shared recipe's own name ("ui/popup-chime", "music/soft-pads", ...), sorted.</summary>
+    public static IReadOnlyList<string> RecipeNames { get; } =
+        EffectRecipes.All.Keys.Concat(MusicRecipes.All.Keys).Concat(AmbientRecipes.All.Keys).OrderBy(n => n, StringComparer.Ordinal).ToArray();
+
+    /// <summary>Names of the calm ambient loops ("ambience/rain", ...), for a player to switch on.</summary>
+    public static IReadOnlyList<string> AmbientNames { get; } =
+        AmbientRecipes.All.Keys.Where(n => n.StartsWith("ambience/", StringComparison.Ordinal) && n != "ambience/forest-rain").ToArray();
 
     public static readonly IReadOnlyDictionary<string, string> Table = new Dictionary<string, string>(StringComparer.Ordinal)
     {

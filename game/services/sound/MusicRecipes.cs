@@ -1,6 +1,7 @@
+using Playbox.Engine.Audio.Synth;
 using static Playbox.Engine.Audio.Synth.Song;
 
-namespace Playbox.Engine.Audio.Synth;
+namespace Playbox.Game.Services;
 
 /// <summary>The music loops: short, soft, seamless songs on the pattern sequencer.</summary>
 internal static class MusicRecipes

@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Text;
+using Guitar;
 using Playbox.Engine.Audio;
-using Playbox.Engine.Audio.Synth;
+using Playbox.Engine.Tests.Audio;
+using Playbox.Game.Services;
 
-namespace Playbox.Engine.Tests.Audio;
+namespace Playbox.Game.Tests.Audio;
 
 /// <summary>
 /// The listening pass, by measurement: every named sound is made and checked for length, loudness,
@@ -12,6 +14,12 @@ namespace Playbox.Engine.Tests.Audio;
 /// </summary>
 public class SoundBankTests
 {
+    public SoundBankTests()
+    {
+        SoundNames.Register();
+        GuitarNotes.Register();
+    }
+
     internal sealed record Measure(string Name, bool Loop, double Seconds, int Channels, float Peak, double RmsDb,
         int Clipped, float EndLevel, float SeamStep, float TypicalStep, double SeamLevelRatio, double SynthMs);
 
@@ -43,7 +51,7 @@ public class SoundBankTests
             end, seam, typical, (head + 1e-9) / (tail + 1e-9), ms);
     }
 
-    private static readonly HashSet<string> Textures = new(SoundBank.AmbientNames.Except(new[] { "ambience/chimes" }))
+    private static readonly HashSet<string> Textures = new(SoundNames.AmbientNames.Except(new[] { "ambience/chimes" }))
     {
         "ambience/forest-rain", "loop/slime-squelch", "cat/purr-loop", "loop/engine-idle", "loop/turbo",
     };
@@ -55,7 +63,7 @@ public class SoundBankTests
         if (dir != null) Directory.CreateDirectory(dir);
         var report = new StringBuilder("name\tloop\tseconds\tch\tpeak\trms_db\tclipped\tend\tseam\ttypical_step\tseam_level_ratio\tsynth_ms\n");
         var faults = new List<string>();
-        foreach (var name in SoundBank.Names)
+        foreach (var name in SoundNames.RecipeNames)
         {
             var m = MeasureSound(name, out var samples, out int ch);
             report.Append($"{m.Name}\t{m.Loop}\t{m.Seconds:0.000}\t{m.Channels}\t{m.Peak:0.000}\t{m.RmsDb:0.0}\t{m.Clipped}\t{m.EndLevel:0.0000}\t{m.SeamStep:0.0000}\t{m.TypicalStep:0.0000}\t{m.SeamLevelRatio:0.00}\t{m.SynthMs:0.0}\n");
@@ -88,7 +96,7 @@ public class SoundBankTests
     [InlineData(GuitarKind.Rock, 76)]
     public void a_guitar_note_sounds_at_its_pitch(GuitarKind kind, int note)
     {
-        var clip = AudioResources.Load($"sound/guitar/{SoundBank.GuitarFolder(kind)}/{note}")!;
+        var clip = AudioResources.Load($"sound/guitar/{GuitarNotes.Folder(kind)}/{note}")!;
         Assert.True(clip.IsReady);
         Assert.Equal(note.ToString(), clip.Name);
         double expected = 440 * Math.Pow(2, (note - 69) / 12.0);
@@ -102,9 +110,9 @@ public class SoundBankTests
     public void every_guitar_bank_covers_its_notes_and_each_note_rings_then_ends_in_silence()
     {
         foreach (var kind in Enum.GetValues<GuitarKind>())
-            for (int note = SoundBank.LowestGuitarNote; note <= SoundBank.HighestGuitarNote; note++)
+            for (int note = GuitarNotes.LowestNote; note <= GuitarNotes.HighestNote; note++)
             {
-                var clip = SoundBank.GuitarNote(kind, note);
+                var clip = GuitarNotes.Note(kind, note);
                 var s = clip.Samples!;
                 Assert.InRange(clip.Length, 0.8f, 4f);
                 float peak = Signal.Peak(s);

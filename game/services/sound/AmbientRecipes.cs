@@ -1,6 +1,7 @@
+using Playbox.Engine.Audio.Synth;
 using static Playbox.Engine.Audio.Synth.Fx;
 
-namespace Playbox.Engine.Audio.Synth;
+namespace Playbox.Game.Services;
 
 /// <summary>
 /// Loops that are textures rather than songs (ambience, drones, purring, footsteps). Each is rendered a little
@@ -28,9 +29,6 @@ internal static class AmbientRecipes
         ["ambience/birds"] = Birds,
         ["ambience/chimes"] = Chimes,
     };
-
-    /// <summary>Every name here is a loop.</summary>
-    public static bool IsLoop(string name) => All.ContainsKey(name);
 
     private static (float[], int) Loop(float[] mono, float loopSeconds, float fadeSeconds, float peak, bool equalPower = true)
     {

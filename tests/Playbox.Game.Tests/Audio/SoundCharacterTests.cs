@@ -1,6 +1,8 @@
 using Playbox.Engine.Audio;
+using Playbox.Engine.Tests.Audio;
+using Playbox.Game.Services;
 
-namespace Playbox.Engine.Tests.Audio;
+namespace Playbox.Game.Tests.Audio;
 
 /// <summary>Measurements that a few signature sounds are what their names say.</summary>
 public class SoundCharacterTests
@@ -9,6 +11,7 @@ public class SoundCharacterTests
 
     private static float[] Mono(string name)
     {
+        SoundNames.Register();
         var (s, ch) = SoundBank.RenderUncached(name)!.Value;
         return ch == 1 ? s : Signal.Channel(s, 2, 0);
     }
@@ -103,6 +106,7 @@ public class SoundTextureTests
 
     private static float[] Mono(string name)
     {
+        SoundNames.Register();
         var (s, ch) = SoundBank.RenderUncached(name)!.Value;
         return ch == 1 ? s : Signal.Channel(s, 2, 0);
     }

@@ -1,6 +1,7 @@
+using Playbox.Engine.Audio.Synth;
 using static Playbox.Engine.Audio.Synth.Fx;
 
-namespace Playbox.Engine.Audio.Synth;
+namespace Playbox.Game.Services;
 
 /// <summary>The one-shot effects: each named sound's recipe.</summary>
 internal static class EffectRecipes
@@ -232,8 +233,8 @@ internal static class EffectRecipes
         // The sad descending "wah wah wah waaah".
         var b = Buf(1.9);
         float[] notes = { 67, 66, 65 };
-        for (int i = 0; i < 3; i++) Tone(b, i * 0.32f, 0.3f, Midi(notes[i]), Midi(notes[i]) * 0.99f, 0.5f, Wave.Saw, 0.03f, 0.6f);
-        Tone(b, 0.96f, 0.9f, Midi(64), Midi(61), 0.5f, Wave.Saw, 0.03f, 1.5f, 0.015f, 5.5f);
+        for (int i = 0; i < 3; i++) Tone(b, i * 0.32f, 0.3f, Fx.Midi(notes[i]), Fx.Midi(notes[i]) * 0.99f, 0.5f, Wave.Saw, 0.03f, 0.6f);
+        Tone(b, 0.96f, 0.9f, Fx.Midi(64), Fx.Midi(61), 0.5f, Wave.Saw, 0.03f, 1.5f, 0.015f, 5.5f);
         var lp = new Svf();
         for (int i = 0; i < b.Length; i++) b[i] = lp.Process(b[i], 1100f, 1.2f, Dsp.Rate);
         return FinishMono(b, 0.55f, 0.18f);
@@ -458,8 +459,8 @@ internal static class EffectRecipes
     private static (float[], int) TwoTonesDown()
     {
         var b = Buf(1.1);
-        Tone(b, 0, 0.35f, Midi(67), Midi(66), 0.5f, Wave.Triangle, 0.01f, 0.5f);
-        Tone(b, 0.35f, 0.7f, Midi(62), Midi(60), 0.5f, Wave.Triangle, 0.01f, 0.8f, 0.012f, 5f);
+        Tone(b, 0, 0.35f, Fx.Midi(67), Fx.Midi(66), 0.5f, Wave.Triangle, 0.01f, 0.5f);
+        Tone(b, 0.35f, 0.7f, Fx.Midi(62), Fx.Midi(60), 0.5f, Wave.Triangle, 0.01f, 0.8f, 0.012f, 5f);
         return FinishMono(b, 0.5f, 0.2f);
     }
 
