@@ -58,8 +58,8 @@ public sealed class AiPlayer : LongNeck
             SetMove(false);
             return;
         }
-        float at = Transform.Position.X;
-        if ((_moveDirection.X > 0 && at > -NET_GAP) || (_moveDirection.X < 0 && at < -CourtHalfWidth))
+        float at = Transform.Position.X, far = -CourtHalfWidth;
+        if ((_moveDirection.X > 0 && at > -NET_GAP) || (_moveDirection.X < 0 && at < far))
         {
             SetMove(false);
             return;
@@ -69,7 +69,7 @@ public sealed class AiPlayer : LongNeck
             SetMove(false);
             return;
         }
-        Translate(_moveDirection);
+        Translate(_moveDirection, far, -NET_GAP);
     }
 
     void JumpTest()

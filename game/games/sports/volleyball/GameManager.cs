@@ -157,6 +157,7 @@ public sealed class GameManager : Component
             WaitingForServe = false;
             _serveHint?.SetActive(false);
         }
+        VSound.Play(VolleyballSounds.WHISTLE, false, true, true);
         GoAll();
     }
 

@@ -62,11 +62,18 @@ public abstract class LongNeck : Component
         ball.AddForce(away * Time.PhysicsStepLength * _force);
     }
 
-    /// <summary>Walks along x by the unit direction of <paramref name="direction"/>; a zero direction stands still.</summary>
-    protected void Translate(Vector3 direction)
+    /// <summary>
+    /// Walks along x by the unit direction of <paramref name="direction"/> (full speed for any push; a zero direction
+    /// stands still), stopping at <paramref name="min"/> or <paramref name="max"/> rather than stepping past them.
+    /// </summary>
+    protected void Translate(Vector3 direction, float min, float max)
     {
         var step = Playbox.Engine.Mathx.SafeNormalize(direction) * Time.FrameTime * _moveSpeed;
-        if (step == Vector3.Zero) return;
-        Transform.Translate(step, world: true);
+        if (step.X == 0) return;
+        var p = Transform.Position;
+        float x = p.X + step.X;
+        if (step.X < 0) x = MathF.Max(x, MathF.Min(p.X, min));
+        else x = MathF.Min(x, MathF.Max(p.X, max));
+        Transform.Position = new Vector3(x, p.Y, p.Z);
     }
 }

@@ -41,10 +41,10 @@ public sealed class Player : LongNeck
         bool moving = x != 0f;
         SetMove(moving);
         if (!moving) return;
-        float at = Transform.Position.X;
+        float at = Transform.Position.X, far = CourtHalfWidth - WALL_GAP;
         if (x < 0 && at < NET_GAP) return;
-        if (x > 0 && at > CourtHalfWidth - WALL_GAP) return;
-        Translate(_moveDirection);
+        if (x > 0 && at > far) return;
+        Translate(_moveDirection, NET_GAP, far);
     }
 
     protected override void OnJump() => VSound.Play(JUMP_SOUND, false, true, true);

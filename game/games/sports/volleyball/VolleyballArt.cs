@@ -89,10 +89,10 @@ public static class VolleyballArt
     });
 
     /// <summary>A tile of sand, <see cref="TileWidth"/> wide, whose top edge is the floor, with foam along the shore.</summary>
-    public static Sprite Sand => SpriteCache.Get("volleyball/sand", () =>
+    public static Sprite Sand(int variant) => SpriteCache.Get("volleyball/sand" + variant, () =>
     {
         int w = (int)(TileWidth * BackPixelsPerUnit), h = (int)(SandHeight * BackPixelsPerUnit);
-        var rng = new Random(11);
+        var rng = new Random(11 + variant * 7);
         var painter = Painter.Create(w, h)
             .Gradient(Color.Lerp(P["sand"], P["peach"], 0.35f), Color.Lerp(P["sand"], P["butter"], 0.3f));
         // wet sand and foam along the top
@@ -105,12 +105,17 @@ public static class VolleyballArt
             var at = new Vector2((float)rng.NextDouble() * w, (float)rng.NextDouble() * (h - 24));
             painter.Circle(at, 1.2f + (float)rng.NextDouble() * 1.6f, Color.Lerp(P["sand"], P["brown"], 0.45f).WithAlpha(0.55f));
         }
-        // a shell and a starfish
-        var shell = new Vector2(w * 0.3f, h * 0.55f);
+        // a shell, a starfish or a pebble here and there, in another place on each variant
+        float R() => (float)rng.NextDouble();
+        var shell = new Vector2(w * (0.15f + 0.7f * R()), h * (0.35f + 0.35f * R()));
         painter.Ellipse(shell, new Vector2(16, 12), P["pink"]).Outline(2, P["rose"]);
         for (int k = -2; k <= 2; k++) painter.Line(shell + new Vector2(0, -10), shell + new Vector2(k * 6, 8), 2, P["rose"]);
-        painter.Star(new Vector2(w * 0.78f, h * 0.3f), 18, 8, 5, P["coral"], 100).Outline(2, Color.Lerp(P["coral"], P["red"], 0.5f));
-        return painter.ToSprite("volleyball-sand", pivot: new Vector2(0.5f, 1f), pixelsPerUnit: BackPixelsPerUnit);
+        if (variant != 1)
+            painter.Star(new Vector2(w * (0.1f + 0.8f * R()), h * (0.1f + 0.25f * R())), 18, 8, 5, P["coral"], 100 + 40 * R())
+                .Outline(2, Color.Lerp(P["coral"], P["red"], 0.5f));
+        else
+            painter.Ellipse(new Vector2(w * (0.2f + 0.6f * R()), h * 0.2f), new Vector2(14, 9), Color.Lerp(P["gray"], P["white"], 0.3f));
+        return painter.ToSprite("volleyball-sand" + variant, pivot: new Vector2(0.5f, 1f), pixelsPerUnit: BackPixelsPerUnit);
     });
 
     /// <summary>A small island with a palm on the horizon.</summary>

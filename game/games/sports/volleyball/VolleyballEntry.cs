@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Playbox.Engine.Audio;
 using Playbox.Game.Shell;
 
 namespace Volleyball;
@@ -10,6 +11,12 @@ static class VolleyballEntry
     {
         Icon = () => VolleyballArt.Icon,
         Rule = typeof(JobMoney),
+        Sounds = () =>
+        {
+            SoundBank.Register(VolleyballSounds.WHISTLE_RECIPE, VolleyballSounds.Whistle);
+            SoundBank.Alias(VolleyballSounds.WHISTLE, VolleyballSounds.WHISTLE_RECIPE);
+        },
+        Prewarm = () => [VolleyballSounds.WHISTLE],
         TextKeys = ["win", "lose", "play_again", "volleyball_tap_to_serve"],
     });
 }

@@ -89,8 +89,9 @@ public static class VolleyballScene
         scorePill.RectTransform.AnchoredPosition = new Vector2(0, -ScoreTop);
         var score = ShellUi.Label(scorePill.RectTransform, "Score", "0 : 0", ScoreFontSize, new Vector2(300, 120), Vector2.Zero, p["ink"], bold: true);
 
-        var hint = Pill(root, "ServeHint", DLocalizationManager.Instance.GetLocalText("volleyball_tap_to_serve"), new Vector2(520, 96), 46, p);
-        hint.RectTransform.SetAnchor(new Vector2(0.5f, 0.64f), new Vector2(0.5f, 0.5f));
+        var hint = Pill(root, "ServeHint", DLocalizationManager.Instance.GetLocalText("volleyball_tap_to_serve"), new Vector2(640, 96), 44, p);
+        hint.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        hint.RectTransform.AnchoredPosition = new Vector2(0, -ScoreTop - 140);
         hint.Entity.SetActive(false);
 
         var panel = SceneKit.CoinPanel(root, CoinFontSize, p["white"], CoinRise, new Vector2(0, 300));
@@ -122,8 +123,8 @@ public static class VolleyballScene
         var sky = Sprite("Sky", VolleyballArt.Sky, new Vector3(0, 5f, 0), SkyOrder);
         sky.DrawMode = SpriteDrawMode.Sliced;
         sky.Size = new Vector2(FloorWidth, 14f);
-        Sprite("Sun", VolleyballArt.Sun, new Vector3(-2.3f, 5.2f, 0), SunOrder);
-        (float x, float y, int i)[] clouds = [(1.9f, 4.3f, 0), (-0.6f, 6.3f, 1), (-7.5f, 4.8f, 2), (8.2f, 5.7f, 3), (13.5f, 4.1f, 0), (-13f, 6.1f, 1)];
+        Sprite("Sun", VolleyballArt.Sun, new Vector3(-2.4f, 3.6f, 0), SunOrder);
+        (float x, float y, int i)[] clouds = [(2.4f, 6.4f, 0), (-0.4f, 7.3f, 1), (-7.5f, 6.2f, 2), (8.2f, 7f, 3), (13.5f, 6f, 0), (-13f, 7.1f, 1)];
         foreach (var (x, y, i) in clouds) Sprite("Cloud", VolleyballArt.Cloud(i), new Vector3(x, y, 0), CloudOrder);
         Sprite("Island", VolleyballArt.Island, new Vector3(2.6f, FloorTop + VolleyballArt.SeaHeight - 0.2f, 0), IslandOrder);
         Sprite("Island", VolleyballArt.Island, new Vector3(-9.5f, FloorTop + VolleyballArt.SeaHeight - 0.25f, 0), IslandOrder).Transform.LocalScale = new Vector3(-0.8f, 0.8f, 1);
@@ -135,7 +136,7 @@ public static class VolleyballScene
             var sea = Sprite("Sea", VolleyballArt.Sea, new Vector3(x, FloorTop - 0.02f, 0), SeaOrder);
             sea.DrawMode = SpriteDrawMode.Sliced;
             sea.Size = new Vector2(VolleyballArt.TileWidth + 0.04f, VolleyballArt.SeaHeight);
-            var sand = Sprite("Sand", VolleyballArt.Sand, new Vector3(x, FloorTop, 0), SandOrder);
+            var sand = Sprite("Sand", VolleyballArt.Sand(i % 3), new Vector3(x, FloorTop, 0), SandOrder);
             sand.DrawMode = SpriteDrawMode.Sliced;
             sand.Size = new Vector2(VolleyballArt.TileWidth + 0.04f, VolleyballArt.SandHeight);
         }
@@ -289,7 +290,7 @@ public static class VolleyballScene
         panel.RectTransform.AnchoredPosition = PanelHidden;
         var band = ShellUi.Image(panel.RectTransform, "Band", ShellArt.RoundedPanel, new Vector2(PanelSize.X - 40, 130), new Vector2(0, 60), accent);
         band.Type = ImageType.Sliced;
-        ShellUi.Label(band.RectTransform, "Title", DLocalizationManager.Instance.GetLocalText(titleKey), 72, new Vector2(PanelSize.X - 60, 110),
+        ShellUi.Label(band.RectTransform, "Title", DLocalizationManager.Instance.GetLocalText(titleKey), 62, new Vector2(PanelSize.X - 60, 110),
             Vector2.Zero, p["white"], bold: true);
         ShellUi.Label(panel.RectTransform, "Again", DLocalizationManager.Instance.GetLocalText("play_again"), 50, new Vector2(PanelSize.X - 40, 80),
             new Vector2(0, -80), p["ink"], bold: true);
