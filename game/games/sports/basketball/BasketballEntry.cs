@@ -1,0 +1,21 @@
+using System.Runtime.CompilerServices;
+using Playbox.Engine.Audio;
+using Playbox.Game.Shell;
+
+namespace Basketball;
+
+static class BasketballEntry
+{
+    [ModuleInitializer]
+    internal static void Declare() => GameRegistry.Declare(new GameEntry(BasketballScene.GAME_KEY, BasketballScene.SCENE_NAME, BasketballScene.Build)
+    {
+        Icon = () => BasketballArt.Icon,
+        Rule = typeof(JobMoney),
+        Sounds = () =>
+        {
+            SoundBank.Register(BasketballSounds.RIM_RECIPE, BasketballSounds.Rim);
+            SoundBank.Alias(BasketballSounds.RIM, BasketballSounds.RIM_RECIPE);
+        },
+        Prewarm = () => [BasketballSounds.RIM],
+    });
+}
