@@ -58,7 +58,7 @@ public static class BasketballScene
 
         Gym();
         foreach (var type in new[] { BorderType.Left, BorderType.Right, BorderType.Bottom, BorderType.Upper })
-            Wall(type, bottom);
+            Border.Create(type, bottom, WallThickness, WallLength);
         Hoop();
         var ball = BuildBall(bottom);
         new Entity("InputController").AddComponent<InputController>();
@@ -102,25 +102,6 @@ public static class BasketballScene
         }
     }
 
-    static void Wall(BorderType type, Bottom bottom)
-    {
-        var entity = new Entity(type + "Wall");
-        var box = entity.AddComponent<BoxCollider2D>();
-        bool side = type is BorderType.Left or BorderType.Right;
-        box.Size = side ? new Vector2(WallThickness, WallLength) : new Vector2(WallLength, WallThickness);
-        // the collider lies outside the line the border keeps to, so its inner face is on it
-        box.Offset = type switch
-        {
-            BorderType.Left => new Vector2(-WallThickness / 2, 0),
-            BorderType.Right => new Vector2(WallThickness / 2, 0),
-            BorderType.Bottom => new Vector2(0, -WallThickness / 2),
-            _ => new Vector2(0, WallThickness / 2),
-        };
-        var border = entity.AddComponent<Border>();
-        border._borderType = type;
-        border.bottom = bottom;
-        border.Place();
-    }
 
     static void Hoop()
     {

@@ -21,6 +21,30 @@ public sealed class Border : Component
 
     public BorderType BorderType => _borderType;
 
+    /// <summary>
+    /// A wall on <paramref name="type"/>'s edge: a box <paramref name="thickness"/> thick and <paramref name="length"/>
+    /// long (long enough to close the corners of a wide window), lying outside the edge so its inner face is on it.
+    /// </summary>
+    public static Border Create(BorderType type, Bottom? bottom, float thickness, float length)
+    {
+        var entity = new Entity(type + "Wall");
+        var box = entity.AddComponent<Playbox.Engine.Physics2D.BoxCollider2D>();
+        bool side = type is BorderType.Left or BorderType.Right;
+        box.Size = side ? new Vector2(thickness, length) : new Vector2(length, thickness);
+        box.Offset = type switch
+        {
+            BorderType.Left => new Vector2(-thickness / 2, 0),
+            BorderType.Right => new Vector2(thickness / 2, 0),
+            BorderType.Bottom => new Vector2(0, -thickness / 2),
+            _ => new Vector2(0, thickness / 2),
+        };
+        var border = entity.AddComponent<Border>();
+        border._borderType = type;
+        border.bottom = bottom;
+        border.Place();
+        return border;
+    }
+
     protected override void OnStarted() => Place();
 
     protected override void OnFrame() => Place();

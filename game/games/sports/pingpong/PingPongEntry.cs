@@ -1,0 +1,14 @@
+using System.Runtime.CompilerServices;
+using Playbox.Game.Shell;
+
+namespace PingPong;
+
+static class PingPongEntry
+{
+    [ModuleInitializer]
+    internal static void Declare() => GameRegistry.Declare(new GameEntry(PingPongScene.GAME_KEY, PingPongScene.SCENE_NAME, PingPongScene.Build)
+    {
+        Icon = () => PingPongArt.Icon,
+        Rule = typeof(JobMoney),
+    });
+}
