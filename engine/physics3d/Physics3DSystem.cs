@@ -678,6 +678,10 @@ internal sealed class Physics3DSystem : EngineSystem
 
     // ---------------------------------------------------------------- contacts
 
+    // Bits 0-3 of a contact's usage mask mark its valid slots, bits 4-7 the slots used in the last solve.
+    const uint SlotValid = 1u, SlotSolved = 1u << 4;
+    const uint ValidOrSolved = ContactData.MaskContactAll | ContactData.MaskContactAll << 4;
+
     void ScanContacts()
     {
         _stamp++;
@@ -689,7 +693,8 @@ internal sealed class Physics3DSystem : EngineSystem
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
-            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            // A contact the solver used counts even if it broke again within the step (a fast, springy bounce).
+            if ((cd.UsageMask & ValidOrSolved) == 0) continue;
             if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var c2)) continue;
             if (c1.Live is not { } s1 || c2.Live is not { } s2 || c1 == c2) continue;
             Track(c1, s1, c2, s2, false, ref cd);
@@ -833,7 +838,7 @@ internal sealed class Physics3DSystem : EngineSystem
         e.PointCount = 0;
         for (int i = 0; i < 4; i++)
         {
-            if ((cd.UsageMask & (1u << i)) == 0) continue;
+            if ((cd.UsageMask & (SlotValid << i | SlotSolved << i)) == 0) continue;
             ref var c = ref ContactAt(ref cd, i);
             var n = ToN(c.Normal);
             var p = pos1 + ToN(c.RelativePosition1);
