@@ -3,13 +3,14 @@ using System.Runtime.InteropServices;
 using Playbox.Engine;
 using Playbox.Game;
 using Playbox.Game.Shell;
+using Playbox.Game.Services;
 
 namespace Playbox.App;
 
 /// <summary>Start-up, the run loop and shut-down of the app.</summary>
 internal static class AppRunner
 {
-    const string Title = "Pebbles Playbox";
+    static readonly string Title = AppInfo.Name;
     const int WindowWidth = 540, WindowHeight = 960;
     const float FixedFrameTime = 1f / 60f;
 
@@ -22,6 +23,11 @@ internal static class AppRunner
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"{AppInfo.Name} {AppInfo.Version}");
+            return 0;
+        }
 
         string dataDir = Path.GetFullPath(options.DataDir ?? CommandLine.DefaultDataDir());
         try
@@ -32,7 +38,13 @@ internal static class AppRunner
         {
             return Fail(1, $"cannot use the data folder '{dataDir}': {e.Message}");
         }
+        if (!InstanceLock.TryClaim(dataDir))
+        {
+            return Fail(InstanceLock.InUseExitCode, $"another Pebbles Playbox is already running on the data folder '{dataDir}'; " +
+                                                    "close it first, or give this one its own --data-dir");
+        }
         Log.OpenFile(Path.Combine(dataDir, "log.txt"));
+        Log.Info(AppInfo.Banner);
         try
         {
             return RunGame(options, dataDir);
@@ -54,6 +66,7 @@ internal static class AppRunner
 
     static int RunGame(CommandLine options, string dataDir)
     {
+        WindowBackend.InstallNativeCalls();
         Device.DataDirectory = dataDir;
         Device.IsDevelopmentBuild = options.Dev;
         if (options.Language != null) Device.Language = options.Language;
@@ -69,7 +82,7 @@ internal static class AppRunner
         IWindowHost? window = null;
         if (!options.Headless)
         {
-            window = WindowBackend.Create(out string reason);
+            window = WindowBackend.Create(dataDir, out string reason);
             if (window == null) return Fail(1, reason);
             try
             {
@@ -124,7 +137,7 @@ internal static class AppRunner
     {
         var clock = Stopwatch.StartNew();
         double last = 0;
-        int frames = 0;
+        int frames = 0, reported = -1;
         while (!quit.Requested && !Device.QuitRequested && !(window?.CloseRequested ?? false) && (options.Frames == null || frames < options.Frames))
         {
             double now = clock.Elapsed.TotalSeconds;
@@ -137,12 +150,20 @@ internal static class AppRunner
                 runtime.ScreenHeight = window.Height;
                 if (options.Screenshot != null && options.Frames == frames + 1) window.CaptureNextFrame(options.Screenshot);
             }
-            if (options.AwardCoins is int award) StaticData.AddMoney(award);
+            if (options.AwardCoins is int award)
+            {
+                StaticData.AddMoney(award);
+                Console.Out.WriteLine($"awarded {StaticData.Money}");
+            }
             runtime.Step(dt);
             frames++;
-            // The store was flushed at the end of the frame; a clean store means the balance is on disk.
-            if (options.AwardCoins != null && !Prefs.Current.IsDirty)
-                Console.Out.WriteLine($"committed {Prefs.GetInt(GameKeys.MONEY)}");
+            if (options.AwardCoins != null)
+            {
+                // What the writer thread has put on disk so far; each new balance there is reported once.
+                int saved = Prefs.Current.GetSavedInt(GameKeys.MONEY, -1);
+                if (saved > reported) Console.Out.WriteLine($"committed {saved}");
+                reported = Math.Max(reported, saved);
+            }
             if (window == null && !options.FixedDt)
             {
                 // Headless in real time: keep to about 60 frames a second instead of spinning.
@@ -155,7 +176,14 @@ internal static class AppRunner
 
     static int Fail(int code, string message)
     {
-        Console.Error.WriteLine($"playbox: {message}");
+        try
+        {
+            Console.Error.WriteLine($"playbox: {message}");
+        }
+        catch (Exception)
+        {
+            // Standard error is closed or broken; the exit code still tells.
+        }
         return code;
     }
 
@@ -165,23 +193,26 @@ internal static class AppRunner
         return nl < 0 ? s : s[..nl];
     }
 
-    /// <summary>Ctrl+C and SIGTERM end the loop cleanly, so the store is saved.</summary>
+    /// <summary>Ctrl+C, SIGTERM and SIGHUP (the terminal closed) end the loop cleanly, so the store is saved.</summary>
     sealed class QuitSignal : IDisposable
     {
-        readonly PosixSignalRegistration? term;
+        readonly List<PosixSignalRegistration> registrations = new();
 
         public QuitSignal()
         {
             Console.CancelKeyPress += OnCancel;
-            try
+            foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP })
             {
-                term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
+                try
                 {
-                    c.Cancel = true;
-                    Requested = true;
-                });
+                    registrations.Add(PosixSignalRegistration.Create(signal, c =>
+                    {
+                        c.Cancel = true;
+                        Requested = true;
+                    }));
+                }
+                catch (PlatformNotSupportedException) { }
             }
-            catch (PlatformNotSupportedException) { }
         }
 
         public volatile bool Requested;
@@ -195,7 +226,7 @@ internal static class AppRunner
         public void Dispose()
         {
             Console.CancelKeyPress -= OnCancel;
-            term?.Dispose();
+            foreach (var r in registrations) r.Dispose();
         }
     }
 }

@@ -15,9 +15,10 @@ internal sealed record CommandLine
     public bool Headless { get; init; }
     public bool Dev { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
 
-    /// <summary>Coins to award before every frame (hidden, for durability tests): each frame whose store flush
-    /// succeeded prints "committed BALANCE" on standard output.</summary>
+    /// <summary>Coins to award before every frame (hidden, for durability tests): each award prints "awarded BALANCE"
+    /// on standard output, and each balance that a completed store write holds prints "committed BALANCE".</summary>
     public int? AwardCoins { get; init; }
 
     public const string Usage = """
@@ -35,6 +36,7 @@ internal sealed record CommandLine
           --screenshot PATH   write a PNG of the last frame before quitting (needs the window)
           --headless          run without a window (nothing is drawn)
           --dev               development build (placeholder ad panels)
+          --version           print the version and quit
           --help              show this text
         """;
 
@@ -66,6 +68,10 @@ internal sealed record CommandLine
             {
                 case "--help" or "-h":
                     result = result with { Help = true };
+                    break;
+                case "--version":
+                    if (inlineValue != null) return Fail(out error, "option --version takes no value");
+                    result = result with { Version = true };
                     break;
                 case "--headless":
                 case "--fixed-dt":

@@ -67,6 +67,7 @@ public sealed class RaylibWindowHost : IWindowHost
         if (renderer is null) return;
         lastRuntime = runtime;
         Window.HandleFullscreenKey();
+        Window.TrackPlacement();
         Pace();
         bool isFocused = Raylib_cs.Raylib.IsWindowFocused();
         if (isFocused != focused)

@@ -1,10 +1,19 @@
+using System.Numerics;
+using Texture2D = Playbox.Engine.Drawing.Texture2D;
 using Raylib_cs;
 
 namespace Playbox.Engine.Raylib;
 
-/// <summary>The native window: opening and closing, resizing, F11 fullscreen, and the PNG of the last frame.</summary>
-internal static class Window
+/// <summary>The native window: opening and closing, resizing, F11 fullscreen, its icon, its place remembered between
+/// runs, and the PNG of the last frame.</summary>
+internal static unsafe class Window
 {
+    const int MinWidth = 180, MinHeight = 320;
+
+    static string? placementFile;
+    // The last place the window had while neither fullscreen, maximized nor minimized: what the next run restores.
+    static WindowPlacement? lastPlacement;
+
     public static bool IsOpen { get; private set; }
 
     public static void Open(WindowOptions options)
@@ -13,14 +22,22 @@ internal static class Window
         var flags = options.Multisample ? ConfigFlags.Msaa4xHint : 0;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
-        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // A remembered place is applied before the window first shows, so it does not jump there in view.
+        var saved = options.PlacementFile != null ? WindowPlacement.Load(options.PlacementFile) : null;
+        if (options.Hidden || saved != null) flags |= ConfigFlags.HiddenWindow;
+        RaylibLog.Install();
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady())
             throw new InvalidOperationException("the window could not be opened (is a display available?)");
         IsOpen = true;
-        Raylib_cs.Raylib.SetWindowMinSize(180, 320);
+        Raylib_cs.Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        if (options.Icons is { Count: > 0 } icons) SetIcons(icons);
+        placementFile = options.PlacementFile;
+        lastPlacement = null;
+        framesSinceTracked = 0;
+        if (saved != null) Restore(saved);
+        if (saved != null && !options.Hidden) Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib_cs.Raylib.SetTargetFPS(options.TargetFps);
         // Escape is the game's back key, not a way to kill the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
@@ -44,6 +61,7 @@ internal static class Window
     {
         if (!Raylib_cs.Raylib.IsWindowFullscreen())
         {
+            TrackPlacement(now: true);
             restoreWidth = Raylib_cs.Raylib.GetScreenWidth();
             restoreHeight = Raylib_cs.Raylib.GetScreenHeight();
             int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
@@ -78,9 +96,90 @@ internal static class Window
         }
     }
 
+    static void SetIcons(IReadOnlyList<Texture2D> icons)
+    {
+        // The window library copies the pixels during the call, so pinning them for its length is enough.
+        var images = new Image[icons.Count];
+        var pins = new System.Runtime.InteropServices.GCHandle[icons.Count];
+        try
+        {
+            for (int i = 0; i < icons.Count; i++)
+            {
+                pins[i] = System.Runtime.InteropServices.GCHandle.Alloc(icons[i].Pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = new Image
+                {
+                    Data = (void*)pins[i].AddrOfPinnedObject(),
+                    Width = icons[i].Width,
+                    Height = icons[i].Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            fixed (Image* first = images) Raylib_cs.Raylib.SetWindowIcons(first, images.Length);
+        }
+        finally
+        {
+            foreach (var pin in pins)
+                if (pin.IsAllocated) pin.Free();
+        }
+        Log.Info($"window icon set ({string.Join(", ", icons.Select(t => $"{t.Width}"))} px)");
+    }
+
+    /// <summary>The monitors of the desktop as they are now.</summary>
+    public static List<ScreenRect> Screens()
+    {
+        var screens = new List<ScreenRect>();
+        int count = Raylib_cs.Raylib.GetMonitorCount();
+        for (int i = 0; i < count; i++)
+        {
+            Vector2 pos = Raylib_cs.Raylib.GetMonitorPosition(i);
+            screens.Add(new ScreenRect((int)pos.X, (int)pos.Y, Raylib_cs.Raylib.GetMonitorWidth(i), Raylib_cs.Raylib.GetMonitorHeight(i)));
+        }
+        return screens;
+    }
+
+    static void Restore(WindowPlacement saved)
+    {
+        var screens = Screens();
+        var fit = saved.FitOnto(screens, MinWidth, MinHeight);
+        if (fit == null)
+        {
+            Log.Info($"the window's saved place ({saved.Bounds}) is on no screen now ({string.Join("; ", screens)}); it opens at its default place");
+            return;
+        }
+        Raylib_cs.Raylib.SetWindowSize(fit.Bounds.Width, fit.Bounds.Height);
+        Raylib_cs.Raylib.SetWindowPosition(fit.Bounds.X, fit.Bounds.Y);
+        if (fit.Maximized) Raylib_cs.Raylib.MaximizeWindow();
+        lastPlacement = fit;
+        Log.Info($"window restored to {fit.Bounds}{(fit.Maximized ? ", maximized" : "")}");
+    }
+
+    static int framesSinceTracked;
+
+    /// <summary>Called each frame: every half second or so (or <paramref name="now"/>), notes where the window is while
+    /// it is an ordinary window. Asking costs a round trip to the display server, so not every frame.</summary>
+    public static void TrackPlacement(bool now = false)
+    {
+        if (placementFile == null || (!now && ++framesSinceTracked < 30)) return;
+        framesSinceTracked = 0;
+        if (Raylib_cs.Raylib.IsWindowFullscreen() || Raylib_cs.Raylib.IsWindowMinimized()) return;
+        bool maximized = Raylib_cs.Raylib.IsWindowMaximized();
+        if (maximized)
+        {
+            if (lastPlacement != null) lastPlacement = lastPlacement with { Maximized = true };
+            return;
+        }
+        Vector2 pos = Raylib_cs.Raylib.GetWindowPosition();
+        lastPlacement = new WindowPlacement(new ScreenRect((int)pos.X, (int)pos.Y,
+            Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()));
+    }
+
     public static void Close()
     {
         if (!IsOpen) return;
+        TrackPlacement(now: true);
+        if (placementFile != null && lastPlacement != null) lastPlacement.Save(placementFile);
+        placementFile = null;
         Raylib_cs.Raylib.CloseWindow();
         IsOpen = false;
     }

@@ -1,3 +1,5 @@
+using Playbox.Engine.Drawing;
+
 namespace Playbox.Engine.Raylib;
 
 /// <summary>How the window opens: portrait 540 × 960 at 60 fps with vsync unless told otherwise.</summary>
@@ -16,4 +18,10 @@ public sealed record WindowOptions
 
     /// <summary>Opens the window hidden (benchmarks and tests that only need the framebuffer).</summary>
     public bool Hidden { get; init; }
+
+    /// <summary>The window's icon at several sizes (RGBA); the desktop picks the size it needs.</summary>
+    public IReadOnlyList<Texture2D>? Icons { get; init; }
+
+    /// <summary>A file where the window's place and size are kept between runs; null forgets them.</summary>
+    public string? PlacementFile { get; init; }
 }

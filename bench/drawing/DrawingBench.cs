@@ -199,17 +199,16 @@ internal static class DrawingBench
         foreach (var l in labels) l.Entity.SetActive(on);
     }
 
-    static unsafe Raylib_cs.Texture2D[] BareTextures()
+    static Raylib_cs.Texture2D[] BareTextures()
     {
         var list = new Raylib_cs.Texture2D[sprites.Length];
         for (int i = 0; i < sprites.Length; i++)
         {
             var tex = sprites[i].Texture;
-            fixed (byte* px = tex.Pixels)
-            {
-                var image = new Raylib_cs.Image { Data = px, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
-                list[i] = RL.LoadTextureFromImage(image);
-            }
+            var blank = RL.GenImageColor(tex.Width, tex.Height, new Raylib_cs.Color(0, 0, 0, 0));
+            list[i] = RL.LoadTextureFromImage(blank);
+            RL.UnloadImage(blank);
+            RL.UpdateTexture(list[i], tex.Pixels);
             RL.SetTextureFilter(list[i], Raylib_cs.TextureFilter.Bilinear);
         }
         return list;

@@ -41,6 +41,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         bool owns = false;
         if (!Raylib_cs.Raylib.IsAudioDeviceReady())
         {
+            RaylibLog.Install();
             Raylib_cs.Raylib.InitAudioDevice();
             owns = true;
         }

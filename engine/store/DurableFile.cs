@@ -1,28 +1,45 @@
-using System.Runtime.InteropServices;
-
 namespace Playbox.Engine;
 
 /// <summary>
 /// Replaces a file so that a reader sees either the old content or the new, never a mix, even when the process is
 /// killed mid-write: the new bytes go to a temp file in the same folder, are flushed to disk, and are renamed over the
-/// target. On Linux and macOS the folder is flushed too, so the rename itself survives a power cut; elsewhere the
-/// rename's atomicity is what we rely on.
+/// target. Where the platform layer installed <see cref="SyncFolder"/> the folder is flushed too, so the rename itself
+/// survives a power cut; elsewhere the rename's atomicity is what we rely on.
 /// </summary>
-internal static partial class DurableFile
+internal static class DurableFile
 {
-    static bool directorySyncUnavailable = !(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS());
+    static long sequence;
 
-    /// <summary>The temp file a write of <paramref name="path"/> goes through; one left behind is an unfinished write.</summary>
-    public static string TempPathFor(string path) => path + ".tmp";
+    /// <summary>Flushes a folder's entries to disk. A native call, so the platform layer installs it (the engine makes
+    /// none); it never throws.</summary>
+    public static Action<string>? SyncFolder { get; set; }
+
+    /// <summary>What every temp file of <paramref name="path"/> starts with; one left behind is an unfinished write.</summary>
+    public static string TempPrefixFor(string path) => path + ".tmp-";
+
+    /// <summary>A temp name no other process and no other write of this one uses: the process id and a counter.</summary>
+    public static string NewTempPathFor(string path) =>
+        $"{TempPrefixFor(path)}{Environment.ProcessId}-{Interlocked.Increment(ref sequence)}";
+
+    /// <summary>The process that wrote the temp file at <paramref name="tempPath"/>, or null when the name is not one
+    /// of ours.</summary>
+    public static int? WriterOf(string path, string tempPath)
+    {
+        string prefix = TempPrefixFor(path);
+        if (!tempPath.StartsWith(prefix, StringComparison.Ordinal)) return null;
+        var rest = tempPath.AsSpan(prefix.Length);
+        int dash = rest.IndexOf('-');
+        return dash > 0 && int.TryParse(rest[..dash], out int pid) ? pid : null;
+    }
 
     public static void Replace(string path, ReadOnlySpan<byte> content)
     {
         string folder = Path.GetDirectoryName(path)!;
         Directory.CreateDirectory(folder);
-        string temp = TempPathFor(path);
+        string temp = NewTempPathFor(path);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(content);
                 stream.Flush(flushToDisk: true);
@@ -34,7 +51,7 @@ internal static partial class DurableFile
             TryDelete(temp);
             throw;
         }
-        SyncDirectory(folder);
+        SyncFolder?.Invoke(folder);
     }
 
     public static bool TryDelete(string path)
@@ -49,30 +66,4 @@ internal static partial class DurableFile
             return false;
         }
     }
-
-    static void SyncDirectory(string folder)
-    {
-        if (directorySyncUnavailable) return;
-        try
-        {
-            // O_RDONLY | O_CLOEXEC, so a process started meanwhile does not inherit the descriptor.
-            int fd = Open(folder, OperatingSystem.IsLinux() ? 0x80000 : 0x1000000);
-            if (fd < 0) return;
-            Fsync(fd);
-            Close(fd);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            directorySyncUnavailable = true;
-        }
-    }
-
-    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int Open(string path, int flags);
-
-    [LibraryImport("libc", EntryPoint = "fsync")]
-    private static partial int Fsync(int fd);
-
-    [LibraryImport("libc", EntryPoint = "close")]
-    private static partial int Close(int fd);
 }

@@ -12,11 +12,11 @@ public static class Prefs
     /// <summary>The store the facade reads and writes.</summary>
     public static PrefsStore Current => current ??= PrefsStore.InMemory();
 
-    /// <summary>Makes <paramref name="store"/> current; pending changes of the previous store are written first.</summary>
+    /// <summary>Makes <paramref name="store"/> current; changes of the previous store are written first.</summary>
     public static void Use(PrefsStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        if (current != null && !ReferenceEquals(current, store)) current.FlushIfChanged();
+        if (current != null && !ReferenceEquals(current, store)) current.Save();
         current = store;
     }
 

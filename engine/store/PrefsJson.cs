@@ -25,7 +25,8 @@ internal static class PrefsJson
 
     static readonly JsonDocumentOptions ReaderOptions = new()
     {
-        AllowDuplicateProperties = false,
+        // A repeated key is left out on its own instead of failing the whole file.
+        AllowDuplicateProperties = true,
         AllowTrailingCommas = false,
         CommentHandling = JsonCommentHandling.Disallow,
     };
@@ -80,8 +81,12 @@ internal static class PrefsJson
         writer.WriteEndObject();
     }
 
-    /// <summary>Reads a whole store file; throws <see cref="PrefsFormatException"/> for anything but the expected shape.</summary>
-    public static Dictionary<string, PrefsValue> Parse(ReadOnlyMemory<byte> utf8)
+    /// <summary>
+    /// Reads a whole store file. Throws <see cref="PrefsFormatException"/> when it is not one JSON object; within the
+    /// object every value of the right kind is kept and each one that is not is left out, with a line saying why added
+    /// to <paramref name="dropped"/>.
+    /// </summary>
+    public static Dictionary<string, PrefsValue> Parse(ReadOnlyMemory<byte> utf8, List<string> dropped)
     {
         ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
         if (utf8.Span.StartsWith(bom)) utf8 = utf8[bom.Length..];
@@ -99,27 +104,24 @@ internal static class PrefsJson
 
         using (document)
         {
-            try
-            {
-                return ReadSections(document.RootElement);
-            }
-            catch (InvalidOperationException e)
-            {
-                // Reading a name or string whose bytes are not valid UTF-8.
-                throw new PrefsFormatException($"it holds text that is not valid UTF-8 ({e.Message})", e);
-            }
+            JsonElement root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                throw new PrefsFormatException($"the top level is {Describe(root.ValueKind)}, not an object");
+            return ReadSections(root, dropped);
         }
     }
 
-    static Dictionary<string, PrefsValue> ReadSections(JsonElement root)
+    static Dictionary<string, PrefsValue> ReadSections(JsonElement root, List<string> dropped)
     {
-        if (root.ValueKind != JsonValueKind.Object)
-            throw new PrefsFormatException($"the top level is {Describe(root.ValueKind)}, not an object");
-
         var values = new Dictionary<string, PrefsValue>(StringComparer.Ordinal);
         foreach (JsonProperty section in root.EnumerateObject())
         {
-            PrefsKind kind = section.Name switch
+            if (!TryName(section, out string sectionName))
+            {
+                dropped.Add($"a section whose name is not valid UTF-8 ({RawOf(section.Value)})");
+                continue;
+            }
+            PrefsKind kind = sectionName switch
             {
                 Ints => PrefsKind.Int,
                 Floats => PrefsKind.Float,
@@ -129,46 +131,77 @@ internal static class PrefsJson
             };
             if ((int)kind < 0) continue;
             if (section.Value.ValueKind != JsonValueKind.Object)
-                throw new PrefsFormatException($"\"{section.Name}\" is {Describe(section.Value.ValueKind)}, not an object");
+            {
+                dropped.Add($"\"{sectionName}\" is {Describe(section.Value.ValueKind)} ({RawOf(section.Value)}), not an object");
+                continue;
+            }
 
             foreach (JsonProperty entry in section.Value.EnumerateObject())
             {
-                PrefsValue value = ReadValue(kind, section.Name, entry);
-                if (!values.TryAdd(entry.Name, value))
-                    throw new PrefsFormatException($"key \"{entry.Name}\" appears in more than one section");
+                if (!TryName(entry, out string key))
+                {
+                    dropped.Add($"a key in \"{sectionName}\" that is not valid UTF-8 ({RawOf(entry.Value)})");
+                    continue;
+                }
+                if (ReadValue(kind, sectionName, key, entry.Value, out string? problem) is not { } value)
+                    dropped.Add(problem!);
+                else if (!values.TryAdd(key, value))
+                    dropped.Add($"\"{sectionName}\".\"{key}\" repeats a key that appears earlier in the file");
             }
         }
         return values;
     }
 
-    static PrefsValue ReadValue(PrefsKind kind, string sectionName, JsonProperty entry)
+    static bool TryName(JsonProperty property, out string name)
     {
-        JsonElement element = entry.Value;
-        switch (kind)
+        try
         {
-            case PrefsKind.Int when element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out int i):
-                return PrefsValue.Of(i);
-            case PrefsKind.Float when element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out float f):
-                return PrefsValue.Of(f);
-            case PrefsKind.Float when element.ValueKind == JsonValueKind.String:
-                switch (element.GetString())
-                {
-                    case NaN: return PrefsValue.Of(float.NaN);
-                    case PositiveInfinity: return PrefsValue.Of(float.PositiveInfinity);
-                    case NegativeInfinity: return PrefsValue.Of(float.NegativeInfinity);
-                }
-                break;
-            case PrefsKind.String when element.ValueKind == JsonValueKind.String:
-                return PrefsValue.Of(element.GetString()!);
+            name = property.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            return false;
+        }
+    }
+
+    static PrefsValue? ReadValue(PrefsKind kind, string sectionName, string key, JsonElement element, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            switch (kind)
+            {
+                case PrefsKind.Int when element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out int i):
+                    return PrefsValue.Of(i);
+                case PrefsKind.Float when element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out float f) && float.IsFinite(f):
+                    return PrefsValue.Of(f);
+                case PrefsKind.Float when element.ValueKind == JsonValueKind.String:
+                    switch (element.GetString())
+                    {
+                        case NaN: return PrefsValue.Of(float.NaN);
+                        case PositiveInfinity: return PrefsValue.Of(float.PositiveInfinity);
+                        case NegativeInfinity: return PrefsValue.Of(float.NegativeInfinity);
+                    }
+                    break;
+                case PrefsKind.String when element.ValueKind == JsonValueKind.String:
+                    return PrefsValue.Of(element.GetString()!);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            problem = $"\"{sectionName}\".\"{key}\" holds text that is not valid UTF-8";
+            return null;
         }
         string expected = kind switch
         {
             PrefsKind.Int => "a 32-bit integer",
-            PrefsKind.Float => "a number",
+            PrefsKind.Float => "a 32-bit float",
             _ => "a string",
         };
-        throw new PrefsFormatException(
-            $"\"{sectionName}\".\"{entry.Name}\" is {Describe(element.ValueKind)} ({Clip(element.GetRawText())}), not {expected}");
+        problem = $"\"{sectionName}\".\"{key}\" is {Describe(element.ValueKind)} ({RawOf(element)}), not {expected}";
+        return null;
     }
 
     static string Describe(JsonValueKind kind) => kind switch
@@ -181,6 +214,18 @@ internal static class PrefsJson
         JsonValueKind.Null => "null",
         _ => "nothing",
     };
+
+    static string RawOf(JsonElement element)
+    {
+        try
+        {
+            return Clip(element.GetRawText());
+        }
+        catch (InvalidOperationException)
+        {
+            return "unreadable text";
+        }
+    }
 
     static string Clip(string text) => text.Length <= 40 ? text : text[..40] + "...";
 }

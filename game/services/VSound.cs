@@ -1,7 +1,6 @@
 using Playbox.Engine;
 using Playbox.Engine.Audio;
 using Playbox.Engine.Tweening;
-using Playbox.Game.Shell;
 using R3;
 
 namespace Playbox.Game.Services;

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Playbox.Engine;
+using Playbox.Game.Services;
 
 namespace Playbox.Game.Shell;
 
@@ -44,6 +45,23 @@ public sealed class CategoriesController
         }
         dataCategories = parsed;
         IsStartCategories = true;
+        if (MendPrices(parsed)) SaveData();
+    }
+
+    // A coin price below 0 would pay the player for opening the category: it takes the catalogue's price instead.
+    bool MendPrices(DataCategories data)
+    {
+        bool mended = false;
+        foreach (var entry in data.InfoLockList)
+        {
+            if (entry.costUnlock >= 0) continue;
+            int price = _gamesConfig.CategoriesSettings.FirstOrDefault(c => c.typeCategories == entry.typeCategories)?.costUnlock ?? 0;
+            Log.Warn($"categories: the stored lock table gives {entry.typeCategories} the price {entry.costUnlock}; " +
+                     $"using the catalogue's {price} instead");
+            entry.costUnlock = Math.Max(0, price);
+            mended = true;
+        }
+        return mended;
     }
 
     /// <summary>Writes the table under "data_categories".</summary>

@@ -1,5 +1,7 @@
 using Playbox.Engine;
+using System.Globalization;
 using Playbox.Engine.Drawing;
+using Playbox.Game.Services;
 
 namespace Playbox.Game.Shell;
 
@@ -60,8 +62,9 @@ public sealed class GamesConfig
         readonly string _titleKey;
 
         public GameSetting(string key, string sceneName, TypeCategoriesEnum category, bool unlockForAds, bool unlockForMoney,
-            int costUnlockMoney, JobMoney? jobMoney, string? titleKey = null)
+            int costUnlockMoney, JobMoney? jobMoney, string? titleKey = null, int? titleNumber = null)
         {
+            TitleNumber = titleNumber;
             _key = key;
             _sceneName = sceneName;
             typeCategories = category;
@@ -82,6 +85,26 @@ public sealed class GamesConfig
 
         /// <summary>The text-table key of the game's name.</summary>
         public string TitleKey => _titleKey;
+
+        /// <summary>The number the title's text is formatted with ("Slice {0}"), when several games share one title key.</summary>
+        public int? TitleNumber { get; }
+
+        /// <summary>The game's name in the player's language: the title key's text, formatted with the number if any.</summary>
+        public string Title => FormatTitle(DLocalizationManager.Instance.GetLocalText(_titleKey), TitleNumber);
+
+        internal static string FormatTitle(string text, int? number)
+        {
+            if (number is not { } n) return text;
+            try
+            {
+                return string.Format(CultureInfo.InvariantCulture, text, n);
+            }
+            catch (FormatException)
+            {
+                Log.Warn($"catalogue: the title text \"{text}\" cannot take a number; it is shown as it is");
+                return text;
+            }
+        }
 
         /// <summary>The game's earning rule, or null for a game that earns nothing.</summary>
         public JobMoney? JobMoney { get; }

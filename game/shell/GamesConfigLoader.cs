@@ -119,7 +119,8 @@ public static class GamesConfigLoader
             if (row.TryGetProperty("job", out var jobRow) && jobRow.ValueKind == JsonValueKind.Object)
                 job = ReadJob(jobRow, key, source);
 
-            result.Add(new GamesConfig.GameSetting(key, scene, category, forAds, forMoney, price, job, Str(row, "title")));
+            int? titleNumber = row.TryGetProperty("titleNumber", out var number) && number.ValueKind == JsonValueKind.Number && number.TryGetInt32(out int n) ? n : null;
+            result.Add(new GamesConfig.GameSetting(key, scene, category, forAds, forMoney, price, job, Str(row, "title"), titleNumber));
         }
         return result;
     }

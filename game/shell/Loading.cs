@@ -36,7 +36,7 @@ public sealed class Loading : Component
     string loadingWord = "";
 
     /// <summary>Raised in each frame in which the target is ready and the minimum time is over, just before the switch
-    /// (the ads controller shows its banner then).</summary>
+    /// (after the ads controller was told to show its banner).</summary>
     public static event Action? ReadyToSwitch;
 
     /// <summary>The scene the next (or current) loading screen goes to; empty means the menu.</summary>
@@ -129,7 +129,12 @@ public sealed class Loading : Component
             if (load.IsDone) yield break;
             if (load.Progress >= 0.9f)
             {
-                if (isCanLoad) ReadyToSwitch?.Invoke();
+                if (isCanLoad)
+                {
+                    // the banner shows as the target is switched to
+                    if (AdsController.Instance is { HasStarted: true } ads) ads.ShowBanner();
+                    ReadyToSwitch?.Invoke();
+                }
                 load.AllowActivation = isCanLoad;
             }
             yield return null;

@@ -3,6 +3,7 @@ using Playbox.Engine;
 using Playbox.Engine.Tweening;
 using Playbox.Engine.UI;
 using Playbox.Game.Services;
+using Playbox.Game.Toolkit;
 
 namespace Playbox.Game.Shell;
 
@@ -38,7 +39,7 @@ public static class LoadingScreen
         foreach (var (pos, size, color) in pebbles)
             ShellUi.Image(root, "Pebble", ShellArt.Pebble, new Vector2(size, size * 0.84f), pos, p[color].WithAlpha(0.55f));
 
-        string title = game != null ? DLocalizationManager.Instance.GetLocalText(game.TitleKey) : DLocalizationManager.Instance.GetLocalText("app_title");
+        string title = game != null ? game.Title : DLocalizationManager.Instance.GetLocalText("app_title");
         if (string.IsNullOrEmpty(title)) title = target;
         ShellUi.Label(root, "Title", title, 72, new Vector2(680, 200), new Vector2(0, 340), p["ink"], bold: true);
 

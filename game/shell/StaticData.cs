@@ -1,4 +1,5 @@
 using Playbox.Engine;
+using Playbox.Game.Services;
 
 namespace Playbox.Game.Shell;
 
@@ -65,9 +66,15 @@ public static class StaticData
 
     public static bool CheckForSpend(int money) => Money >= money;
 
-    /// <summary>Spends coins when there are enough; false (and no change) otherwise.</summary>
+    /// <summary>Spends coins when there are enough; false (and no change) otherwise. A negative amount is refused:
+    /// spending must never add coins.</summary>
     public static bool SpendMoney(int money)
     {
+        if (money < 0)
+        {
+            Log.Warn($"coins: refused to spend {money} coins (a price below 0)");
+            return false;
+        }
         if (!CheckForSpend(money)) return false;
         int oldMoney = Money;
         Prefs.SetInt(GameKeys.MONEY, Clamp((long)oldMoney - money));

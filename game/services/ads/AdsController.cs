@@ -1,6 +1,5 @@
 using System.Collections;
 using Playbox.Engine;
-using Playbox.Game.Shell;
 
 namespace Playbox.Game.Services;
 
@@ -49,6 +48,10 @@ public sealed class AdsController : Component
 
     /// <summary>Raised with each new banner height in pixels.</summary>
     public event Action<float>? OnSetAdBannerHeight;
+
+    /// <summary>Told the height in pixels of each loaded banner as it is shown, for the layouts' banner zone; the shell
+    /// listens for the whole run.</summary>
+    public static event Action<float>? BannerShown;
 
     /// <summary>The live controller, or null when none exists.</summary>
     public static AdsController? Instance => instance != null && !instance.IsDestroyed ? instance : null;
@@ -143,7 +146,6 @@ public sealed class AdsController : Component
     {
         if (instance != this) return;
         FindAdCanvas();
-        Loading.ReadyToSwitch += ShowBanner;
 
         // the controller always uses the Android set
         appId = appIdAndroid;
@@ -164,7 +166,6 @@ public sealed class AdsController : Component
     {
         if (instance != this) return;
         instance = null;
-        Loading.ReadyToSwitch -= ShowBanner;
         Scenes.SceneLoaded -= LoadBannerOnSceneChange;
         adBannerView?.Destroy();
         VideoReward.Forget();
@@ -255,7 +256,7 @@ public sealed class AdsController : Component
             {
                 float height = banner.GetHeightInPixels();
                 AdBannerHeight = height;
-                UpdateBannerZone.Instance.AdBannerHeight = height;
+                BannerShown?.Invoke(height);
                 banner.Show();
             }
             else banner.Hide();

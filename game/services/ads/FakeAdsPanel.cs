@@ -1,7 +1,7 @@
 using System.Numerics;
 using Playbox.Engine;
 using Playbox.Engine.UI;
-using Playbox.Game.Shell;
+using Playbox.Game.Toolkit;
 
 namespace Playbox.Game.Services;
 

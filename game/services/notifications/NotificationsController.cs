@@ -75,13 +75,43 @@ public sealed class NotificationsController : Singleton<NotificationsController>
         if (!File.Exists(path)) return new State();
         try
         {
-            return JsonSerializer.Deserialize<State>(File.ReadAllText(path), Json) ?? new State();
+            return Healed(JsonSerializer.Deserialize<State>(File.ReadAllText(path), Json), path);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             Log.Warn($"notifications: {path} is unreadable ({e.Message}); starting with no pending notifications");
             return new State();
         }
+    }
+
+    // A file edited by hand or by an older build may hold null where a list, an entry or a text belongs; those read
+    // as empty, so the next write puts a whole file back.
+    static State Healed(State? state, string path)
+    {
+        bool mended = state == null || state.Channels == null || state.Pending == null ||
+                      state.Channels.Any(c => c == null || c.Id == null || c.Name == null || c.Description == null) ||
+                      state.Pending.Any(p => p == null || p.Channel == null || p.Title == null || p.Text == null ||
+                                             p.SmallIcon == null || p.LargeIcon == null);
+        if (!mended) return state!;
+        Log.Warn($"notifications: {path} has null where a list or a text belongs; reading those as empty");
+        state ??= new State();
+        state.Channels = (state.Channels ?? new()).Where(c => c != null).ToList();
+        state.Pending = (state.Pending ?? new()).Where(p => p != null).ToList();
+        foreach (var c in state.Channels)
+        {
+            c.Id ??= "";
+            c.Name ??= "";
+            c.Description ??= "";
+        }
+        foreach (var p in state.Pending)
+        {
+            p.Channel ??= "";
+            p.Title ??= "";
+            p.Text ??= "";
+            p.SmallIcon ??= "";
+            p.LargeIcon ??= "";
+        }
+        return state;
     }
 
     static void Write(State state)

@@ -2,13 +2,13 @@ using System.Numerics;
 using Playbox.Engine;
 using Playbox.Engine.Tweening;
 using Playbox.Engine.UI;
-using Playbox.Game.Shell;
+using Playbox.Game.Toolkit;
 
 namespace Playbox.Game.Services;
 
 /// <summary>
 /// The in-game rate-us prompt: five stars and "later". Four or five stars offer the store page, fewer offer the
-/// feedback address; a button whose address is empty is not shown. After a rating the prompt is not offered again.
+/// feedback address; a button whose address is empty, or one the app refuses to open, is not shown. After a rating the prompt is not offered again.
 /// </summary>
 public sealed class RateUsPrompt : Component
 {
@@ -102,7 +102,11 @@ public sealed class RateUsPrompt : Component
         var p = ShellArt.Palette;
         for (int i = 0; i < this.stars.Count; i++) this.stars[i].Color = i < rating ? p["yellow"] : p["gray"];
         Prefs.SetInt(RatedKey, 1);
-        bool hasAddress = !string.IsNullOrWhiteSpace(TargetAddress);
+        // An address the app would refuse to open gets no button either: it would only close the prompt.
+        string address = TargetAddress;
+        bool hasAddress = WebOpener.IsAllowed(address, out string refusal);
+        if (!hasAddress && !string.IsNullOrWhiteSpace(address))
+            Log.Warn($"rate-us: the address '{address}' is not one the app opens ({refusal}); no button for it");
         actionButton?.Entity.SetActive(hasAddress);
         thanksText?.Entity.SetActive(!hasAddress);
         if (actionText != null)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Playbox.Engine;
 using Playbox.Engine.UI;
+using Playbox.Game.Toolkit;
 
 namespace Playbox.Game.Shell;
 
@@ -72,7 +73,7 @@ public static class SceneKit
     public static (Upper upper, Bottom bottom) Bars(Scene scene, bool title = true)
     {
         _ = JobController.Instance;
-        string? titleKey = title ? GamesConfigLoader.Default.FindBySceneName(scene.Name)?.TitleKey : null;
-        return GameBars.Build(titleKey);
+        string? text = title ? GamesConfigLoader.Default.FindBySceneName(scene.Name)?.Title : null;
+        return GameBars.BuildTitled(text);
     }
 }

@@ -33,10 +33,10 @@ public sealed class MenuButton : Component
             _button.OnClick.RemoveAllListeners();
             _button.OnClick.AddListener(OnButtonClick);
         }
-        if (_icon != null) _icon.Sprite = game.Icon ?? MenuArt.DefaultGameIcon(game.TypeCategories);
+        if (_icon != null) _icon.Sprite = game.Icon ?? CategoryArt.DefaultGameIcon(game.TypeCategories);
         if (_title != null)
         {
-            string title = DLocalizationManager.Instance.GetLocalText(game.TitleKey);
+            string title = game.Title;
             _title.Content = string.IsNullOrEmpty(title) ? game.Key : title;
             _title.FontSize = 28;
             TextFit.OneLine(_title, 18);

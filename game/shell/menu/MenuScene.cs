@@ -4,6 +4,7 @@ using Playbox.Engine.Drawing;
 using Playbox.Engine.Tweening;
 using Playbox.Engine.UI;
 using Playbox.Game.Services;
+using Playbox.Game.Toolkit;
 
 namespace Playbox.Game.Shell;
 
@@ -45,9 +46,15 @@ public static class MenuScene
         menu._videoPlayer = backdrop;
         menu.privacyAddress = WebOpener.AssetAddress("policy.html");
 
-        var categories = BuildCategories(safe, menu, texts);
-        var lobby = BuildLobby(safe, texts);
-        var unlock = BuildUnlock(safe, texts);
+        // the screens shrink, evenly, to stay clear of the banner (a short window gives it a larger share)
+        var screens = safe.CreateChild("Screens");
+        screens.Pivot = new Vector2(0.5f, 1f);
+        screens.Stretch();
+        screens.Entity.AddComponent<FitAboveBanner>();
+
+        var categories = BuildCategories(screens, menu, texts);
+        var lobby = BuildLobby(screens, texts);
+        var unlock = BuildUnlock(screens, texts);
         menu._screens.Add(categories);
         menu._screens.Add(lobby);
         menu._screens.Add(unlock);
@@ -112,13 +119,16 @@ public static class MenuScene
         menu._privacyText.Wrap = false;
         menu._privacy = privacy.Entity.AddComponent<Button>();
         menu._privacy.TargetGraphic = menu._privacyText;
-        ShellUi.Image(privacy, "Underline", null, new Vector2(260, 2), new Vector2(0, -18), P["ink-soft"].WithAlpha(0.6f));
+        var underline = ShellUi.Image(privacy, "Underline", null, new Vector2(260, 3), new Vector2(0, -18), P["ink-soft"].WithAlpha(0.6f));
+        var fit = privacy.Entity.AddComponent<UnderlineWidth>();
+        fit.label = menu._privacyText;
+        fit.line = underline.RectTransform;
         return screen;
     }
 
     static CategoriesButton BuildCategoryCard(RectTransform parent, TypeCategoriesEnum category, Vector2 position, DLocalizationManager texts)
     {
-        var color = MenuArt.CategoryColor(category);
+        var color = CategoryArt.CategoryColor(category);
         var card = ShellUi.Element(parent, "Category" + category, new Vector2(CardWidth, CardHeight), position);
         var shadow = ShellUi.Image(card, "Shadow", ShellArt.RoundedPanel, new Vector2(CardWidth, CardHeight), new Vector2(0, -8), P["ink"].WithAlpha(0.16f));
         shadow.Type = ImageType.Sliced;
@@ -128,7 +138,7 @@ public static class MenuScene
         var shine = ShellUi.Image(body.RectTransform, "Shine", ShellArt.RoundedPanel, new Vector2(CardWidth - 40, 46), new Vector2(0, 40), P["white"].WithAlpha(0.28f));
         shine.Type = ImageType.Sliced;
         var emblemBack = ShellUi.Image(body.RectTransform, "EmblemBack", MenuArt.Circle, new Vector2(128, 128), new Vector2(-235, 0), P["white"].WithAlpha(0.55f));
-        var emblem = ShellUi.Image(emblemBack.RectTransform, "Emblem", MenuArt.Emblem(category), new Vector2(118, 118), new Vector2(0, 4));
+        var emblem = ShellUi.Image(emblemBack.RectTransform, "Emblem", CategoryArt.Emblem(category), new Vector2(118, 118), new Vector2(0, 4));
         emblem.PreserveAspect = true;
         var setting = texts.GetLocalText("category_" + category.ToString().ToLowerInvariant());
         // the name keeps clear of the emblem on its left and of a lock badge on its right
@@ -264,6 +274,7 @@ public static class MenuScene
 
         var sparks = rt.CreateChild("Fireworks");
         sparks.Stretch();
+        sparks.Entity.AddComponent<IntendedOverlap>().Overlay = true;
         var fireworks = sparks.Entity.AddComponent<Fireworks>();
         fireworks.area = sparks;
         fireworks.colors = new[] { P["coral"], P["yellow"], P["sky"], P["mint"], P["lilac"], P["pink"] };
@@ -279,12 +290,14 @@ public static class MenuScene
 
     static void BuildCoins(RectTransform parent)
     {
-        var pill = ShellUi.Image(parent, "Coins", ShellArt.RoundedPanel, new Vector2(230, 80), Vector2.Zero, P["white"].WithAlpha(0.92f));
+        var pill = ShellUi.Image(parent, "Coins", ShellArt.RoundedPanel, new Vector2(250, 80), Vector2.Zero, P["white"].WithAlpha(0.92f));
         pill.Type = ImageType.Sliced;
         pill.RectTransform.SetAnchor(new Vector2(1, 1), new Vector2(1, 1));
         pill.RectTransform.AnchoredPosition = new Vector2(-24, -24);
-        ShellUi.Image(pill.RectTransform, "CoinIcon", ShellArt.Coin, new Vector2(58, 58), new Vector2(-72, 0));
-        var count = ShellUi.Label(pill.RectTransform, "CoinText", "0", 40, new Vector2(140, 60), new Vector2(30, 0), P["ink"], bold: true);
+        ShellUi.Image(pill.RectTransform, "CoinIcon", ShellArt.Coin, new Vector2(56, 56), new Vector2(-90, 0));
+        // room for all ten digits of the largest balance at the smallest size; past that the counter goes compact
+        var count = ShellUi.Label(pill.RectTransform, "CoinText", "0", 40, new Vector2(172, 60), new Vector2(26, 0), P["ink"], bold: true);
+        count.CompactNumbers = true;
         pill.Entity.AddComponent<CoinCounter>().moneyText = count;
     }
 

@@ -1,4 +1,5 @@
 using Playbox.Engine;
+using Playbox.Game.Services;
 using PolicyPopup;
 
 namespace Playbox.Game.Shell;
@@ -8,6 +9,10 @@ public static class MenuScenes
 {
     public static void Register()
     {
+        // the house interstitial shows the collection's category emblems
+        HouseAdScreens.ShowcasePictures = () =>
+            new[] { TypeCategoriesEnum.Meditative, TypeCategoriesEnum.Arcades, TypeCategoriesEnum.Funny, TypeCategoriesEnum.Slice }
+                .Select(CategoryArt.Emblem).ToArray();
         Scenes.Register(PolicyScene.SCENE_NAME, PolicyScene.Build);
         Scenes.Register(Loading.MENU_SCENE, MenuScene.Build);
         Scenes.BuildOrder.Remove(PolicyScene.SCENE_NAME);

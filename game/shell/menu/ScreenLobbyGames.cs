@@ -37,7 +37,7 @@ public sealed class ScreenLobbyGames : ScreenGUI
             titleText.FontSize = 60;
             TextFit.OneLine(titleText, 32);
         }
-        if (emblemImage != null) emblemImage.Sprite = MenuArt.Emblem(typeCategories);
+        if (emblemImage != null) emblemImage.Sprite = CategoryArt.Emblem(typeCategories);
 
         if (_menuButtonPrefab != null && _container != null)
         {

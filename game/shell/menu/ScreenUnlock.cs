@@ -29,7 +29,7 @@ public sealed class ScreenUnlock : ScreenGUI
         if (categoryImage != null)
         {
             categoryImage.Entity.SetActive(true);
-            categoryImage.Sprite = MenuArt.Emblem(category);
+            categoryImage.Sprite = CategoryArt.Emblem(category);
         }
         initCategories = true;
         if (unlockText != null) unlockText.Content = DLocalizationManager.Instance.GetLocalText(keyUnlockCategory);
@@ -42,7 +42,7 @@ public sealed class ScreenUnlock : ScreenGUI
         typeCategories = game.TypeCategories;
         backGameTransform?.SetActive(true);
         categoryImage?.Entity.SetActive(false);
-        if (iconGameImage != null) iconGameImage.Sprite = game.Icon ?? MenuArt.DefaultGameIcon(game.TypeCategories);
+        if (iconGameImage != null) iconGameImage.Sprite = game.Icon ?? CategoryArt.DefaultGameIcon(game.TypeCategories);
         SetContinue(StartUnlockedGame);
         initCategories = false;
         if (unlockText != null) unlockText.Content = DLocalizationManager.Instance.GetLocalText(keyUnlockGame);

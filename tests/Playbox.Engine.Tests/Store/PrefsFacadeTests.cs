@@ -29,6 +29,7 @@ public sealed class PrefsFacadeTests : IDisposable
         Assert.False(Prefs.HasKey("Bass"));
 
         Assert.True(Prefs.FlushIfChanged());
+        Assert.True(Prefs.Save());
         Assert.False(store.IsDirty);
         Assert.Equal(10, PrefsStore.Open(folder.PrefsPath).GetInt("money"));
 

@@ -162,12 +162,14 @@ public sealed class PrefsStoreTests : IDisposable
         var store = Reopen();
         Assert.False(store.IsDirty);
         Assert.True(store.FlushIfChanged());
+        Assert.True(store.Save());
         Assert.False(File.Exists(folder.PrefsPath));
 
         store.SetInt("a", 1);
         store.SetFloat("nan", float.NaN);
         Assert.True(store.IsDirty);
         Assert.True(store.FlushIfChanged());
+        Assert.True(store.Save());
         Assert.False(store.IsDirty);
         var written = File.GetLastWriteTimeUtc(folder.PrefsPath);
         File.SetLastWriteTimeUtc(folder.PrefsPath, written.AddHours(-1));
@@ -177,12 +179,51 @@ public sealed class PrefsStoreTests : IDisposable
         store.DeleteKey("absent");
         Assert.False(store.IsDirty);
         store.FlushIfChanged();
+        store.Save();
         Assert.Equal(written.AddHours(-1), File.GetLastWriteTimeUtc(folder.PrefsPath));
 
         store.SetFloat("zero", 0f);
-        store.FlushIfChanged();
+        store.Save();
         store.SetFloat("zero", -0f);
         Assert.True(store.IsDirty);
+    }
+
+    [Fact]
+    public void a_flush_returns_at_once_and_the_writer_thread_writes_the_latest_values()
+    {
+        var store = Reopen();
+        for (int i = 1; i <= 2000; i++)
+        {
+            store.SetInt("money", i);
+            store.SetString("note", new string('x', i % 50));
+            Assert.True(store.FlushIfChanged());
+        }
+        // Whatever the writer got to, the file holds one whole state that was set, never a mix.
+        Assert.True(SpinWait.SpinUntil(() => store.GetSavedInt("money") > 0, TimeSpan.FromSeconds(30)));
+        var early = PrefsStore.Open(folder.PrefsPath);
+        Assert.Equal(new string('x', early.GetInt("money") % 50), early.GetString("note"));
+
+        // Coalesced: far fewer writes than changes, and the last one after Save holds the last change.
+        Assert.True(store.Save());
+        Assert.False(store.IsDirty);
+        Assert.Equal(2000, store.GetSavedInt("money"));
+        Assert.Equal(2000, Reopen().GetInt("money"));
+        Assert.Equal([PrefsStore.FileName], folder.Files());
+    }
+
+    [Fact]
+    public void saved_values_are_those_of_the_last_completed_write()
+    {
+        var store = Reopen();
+        store.SetInt("money", 5);
+        Assert.Equal(-1, store.GetSavedInt("money", -1));
+        store.Save();
+        store.SetInt("money", 6);
+        Assert.Equal(5, store.GetSavedInt("money"));
+        Assert.Equal(6, store.GetInt("money"));
+        store.Save();
+        Assert.Equal(6, store.GetSavedInt("money"));
+        Assert.Equal(6, Reopen().GetSavedInt("money"));
     }
 
     [Fact]
@@ -216,10 +257,12 @@ public sealed class PrefsStoreTests : IDisposable
         var store = PrefsStore.Open(Path.Combine(blocker, PrefsStore.FileName));
 
         store.SetInt("money", 40);
+        Assert.False(store.Save());
+        // The failed write is not retried every frame, only after the next change.
         Assert.False(store.FlushIfChanged());
         Assert.False(store.FlushIfChanged());
         store.SetInt("money", 50);
-        Assert.False(store.FlushIfChanged());
+        Assert.True(store.FlushIfChanged());
         Assert.False(store.Save());
 
         Assert.Single(Log.Lines, l => l.StartsWith("[warn] prefs: cannot write"));
@@ -231,6 +274,40 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.True(store.Save());
         Assert.False(store.IsDirty);
         Assert.Equal(50, PrefsStore.Open(Path.Combine(blocker, PrefsStore.FileName)).GetInt("money"));
+        Assert.Single(Log.Lines, l => l.StartsWith("[info] prefs:") && l.EndsWith("written again"));
+    }
+
+    [Fact]
+    public void writes_that_fail_and_succeed_by_turns_give_one_warning_not_one_each_time()
+    {
+        var store = Reopen();
+        for (int i = 0; i < 40; i++)
+        {
+            // A folder where the file goes makes the rename fail; without it the write goes through.
+            bool block = i % 2 == 0;
+            if (block)
+            {
+                File.Delete(folder.PrefsPath);
+                Directory.CreateDirectory(folder.PrefsPath);
+            }
+            store.SetInt("money", i);
+            Assert.Equal(!block, store.Save());
+            if (block) Directory.Delete(folder.PrefsPath);
+        }
+        Assert.Single(Log.Lines, l => l.StartsWith("[warn] prefs: cannot write"));
+        Assert.True(Log.Lines.Count(l => l.Contains("written again")) <= 1);
+        Assert.Equal(39, Reopen().GetInt("money"));
+    }
+
+    [Fact]
+    public void a_folder_named_like_the_old_temp_file_does_not_block_saving()
+    {
+        Directory.CreateDirectory(folder.PrefsPath + ".tmp");
+        var store = Reopen();
+        store.SetInt("money", 12);
+        Assert.True(store.Save());
+        Assert.Equal(12, Reopen().GetInt("money"));
+        Assert.DoesNotContain(Log.Lines, l => l.StartsWith("[warn]"));
     }
 
     public static TheoryData<string, Action<PrefsStore>> NullKeyUses => new()

@@ -16,6 +16,7 @@ public class CommandLineTests
     [InlineData("--data-dir", "--data-dir needs a folder")]
     [InlineData("--lang ../../etc", "--lang needs a language code")]
     [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--version=2", "--version takes no value")]
     [InlineData("--headless --screenshot a.png", "cannot be combined with --headless")]
     public void a_bad_argument_is_refused_with_a_reason(string args, string reason)
     {
@@ -97,6 +98,34 @@ public class AppRunTests : IDisposable
     }
 
     [Fact]
+    public void the_version_comes_from_the_build_props_and_heads_the_log()
+    {
+        string version = RepoFiles.BuildProps("Version");
+        var output = new StringWriter();
+        var saved = Console.Out;
+        Console.SetOut(output);
+        try
+        {
+            Assert.Equal(0, AppRunner.Run(["--version"]));
+        }
+        finally
+        {
+            Console.SetOut(saved);
+        }
+        Assert.Equal($"Pebbles Playbox {version}", output.ToString().Trim());
+        Assert.False(Directory.Exists(dir), "--version touched the data folder");
+
+        Assert.Equal(0, AppRunner.Run(["--headless", "--frames", "2", "--data-dir", dir]));
+        Assert.Equal(0, AppRunner.Run(["--headless", "--frames", "2", "--data-dir", dir]));
+        // The log grows across runs; each run's first line names the version.
+        var lines = File.ReadAllLines(Path.Combine(dir, "log.txt"));
+        Assert.Contains($"Pebbles Playbox {version}", lines[0]);
+        int firsts = lines.Count(l => l.Contains($"[info] Pebbles Playbox {version}"));
+        int starts = lines.Count(l => l.Contains("[info] start: "));
+        Assert.Equal((2, 2), (firsts, starts));
+    }
+
+    [Fact]
     public void help_prints_the_options_and_exits_zero()
     {
         var output = new StringWriter();
@@ -110,7 +139,7 @@ public class AppRunTests : IDisposable
         {
             Console.SetOut(saved);
         }
-        foreach (var option in new[] { "--scene", "--data-dir", "--lang", "--seed", "--fixed-dt", "--frames", "--screenshot", "--headless", "--dev", "--help" })
+        foreach (var option in new[] { "--scene", "--data-dir", "--lang", "--seed", "--fixed-dt", "--frames", "--screenshot", "--headless", "--dev", "--version", "--help" })
             Assert.Contains(option, output.ToString());
     }
 }

@@ -26,8 +26,8 @@ public sealed class BasketballWindowTests : IDisposable
         {
             int n = 0;
             for (int y = (int)(y0 * h); y < (int)(y1 * h); y++)
-            for (int x = (int)(x0 * w); x < (int)(x1 * w); x++)
-                if (match(png.At(x, y))) n++;
+                for (int x = (int)(x0 * w); x < (int)(x1 * w); x++)
+                    if (match(png.At(x, y))) n++;
             return n;
         }
         bool Orange((byte R, byte G, byte B) c) => c.R > 220 && c.G > 140 && c.G < 200 && c.B < 150;

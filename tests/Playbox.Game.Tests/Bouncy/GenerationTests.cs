@@ -1,6 +1,7 @@
 using Bouncy;
 using Playbox.Engine;
 using Playbox.Game.Shell;
+using Playbox.Game.Toolkit;
 
 namespace Playbox.Game.Tests.BouncyGame;
 

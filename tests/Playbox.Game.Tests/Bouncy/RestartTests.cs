@@ -3,6 +3,7 @@ using Bouncy;
 using Playbox.Engine;
 using Playbox.Game.Services;
 using Playbox.Game.Shell;
+using Playbox.Game.Toolkit;
 
 namespace Playbox.Game.Tests.BouncyGame;
 
@@ -43,15 +44,16 @@ public sealed class RestartTests : BouncyFixture
         Assert.Equal(BouncyScene.SCENE_NAME, Scenes.ActiveSceneName);
     }
 
+    // The band's margins are 500 and 150 pixels of a 1280-pixel screen, scaled with the window: 375 and 112.5 at 960.
     [Theory]
     [InlineData(0f, false)]
-    [InlineData(499f, false)]
-    [InlineData(500f, true)]
+    [InlineData(374f, false)]
+    [InlineData(375f, true)]
     [InlineData(700f, true)]
-    [InlineData(809f, true)]
-    [InlineData(810f, false)]
+    [InlineData(847f, true)]
+    [InlineData(848f, false)]
     [InlineData(959f, false)]
-    public void Only_a_tap_between_500_pixels_from_the_bottom_and_150_from_the_top_restarts(float y, bool restarts)
+    public void Only_a_tap_between_the_banner_and_the_top_bar_restarts(float y, bool restarts)
     {
         Die();
         host.StepSeconds(1.1f);
@@ -77,11 +79,17 @@ public sealed class RestartTests : BouncyFixture
     }
 
     [Theory]
-    [InlineData(960f, 300f, false)]
+    [InlineData(1280f, 499f, false)]
+    [InlineData(1280f, 500f, true)]
+    [InlineData(1280f, 1129f, true)]
+    [InlineData(1280f, 1130f, false)]
+    [InlineData(640f, 10f, false)]    // a short window still keeps its banner and its back button out of the band
     [InlineData(640f, 300f, true)]
-    [InlineData(650f, 10f, true)]
-    public void A_window_too_short_for_the_band_takes_a_tap_anywhere(float height, float y, bool restarts) =>
-        Assert.Equal(restarts, GameManager.InRestartBand(new Vector2(10, y), height));
+    [InlineData(640f, 570f, false)]
+    [InlineData(2400f, 900f, false)]
+    [InlineData(2400f, 1200f, true)]
+    public void The_band_scales_with_the_window_so_every_height_has_one(float height, float y, bool restarts) =>
+        Assert.Equal(restarts, RestartBand.Contains(new Vector2(10, y), height));
 
     [Fact]
     public void The_restarted_scene_asks_for_an_interstitial_when_the_ads_controller_exists()

@@ -26,8 +26,8 @@ public sealed class FootballWindowTests : IDisposable
         {
             int n = 0;
             for (int y = (int)(y0 * h); y < (int)(y1 * h); y++)
-            for (int x = (int)(x0 * w); x < (int)(x1 * w); x++)
-                if (match(png.At(x, y))) n++;
+                for (int x = (int)(x0 * w); x < (int)(x1 * w); x++)
+                    if (match(png.At(x, y))) n++;
             return n;
         }
         bool Grass((byte R, byte G, byte B) c) => c.G > c.R + 20 && c.G > c.B && c.G > 170;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Guitar;
 using Playbox.Engine;
 using Playbox.Game.Shell;
+using Playbox.Game.Services;
 
 namespace Playbox.Game.Tests.Guitar;
 

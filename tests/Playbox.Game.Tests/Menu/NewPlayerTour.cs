@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Playbox.Engine;
 using Playbox.Game.Shell;
+using Playbox.Game.Toolkit;
 
 namespace Playbox.Game.Tests.Menu;
 

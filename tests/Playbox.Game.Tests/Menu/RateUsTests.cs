@@ -54,6 +54,21 @@ public sealed class RateUsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(2, "javascript:alert(1)")]
+    [InlineData(2, "file:///etc/passwd")]
+    [InlineData(2, "team@example.org")]
+    [InlineData(5, "ftp://example.org/store")]
+    public void an_address_the_app_refuses_to_open_shows_no_button_and_a_thank_you(int stars, string address)
+    {
+        var prompt = stars >= RateUsPrompt.HighRating ? Open(address, "") : Open("", address);
+        m.Click(prompt.stars[stars - 1].Entity.GetComponent<Engine.UI.Button>()!);
+        Assert.False(prompt.actionButton!.Entity.ActiveSelf);
+        Assert.True(prompt.thanksText!.Entity.ActiveSelf);
+        Assert.Single(m.Host.Log, l => l.StartsWith("[warn] rate-us:") && l.Contains(address));
+        Assert.Empty(m.Opened);
+    }
+
+    [Theory]
     [InlineData(100, 100, 10f, 1f)]      // already larger than the view: left alone
     [InlineData(2, 2, 10f, 10f)]         // a small square fills the 20-unit-high view
     public void a_background_is_only_ever_enlarged_to_cover_the_view(int w, int h, float orthoSize, float expected)

@@ -7,21 +7,21 @@ using Xunit.Abstractions;
 namespace Playbox.Game.Tests.Reliability;
 
 /// <summary>
-/// The real app awards coins every frame and reports each balance once the frame's store flush has written it; it is
-/// killed with SIGKILL at random moments, again and again on the same data folder. After every kill the store file
-/// must open cleanly and hold the last reported balance (or the one award after it, when the kill fell between the
-/// flush and the report), so no committed coin is ever lost and no file is ever torn.
+/// The real app awards coins every frame and reports each balance once the store's writer thread has put it on disk;
+/// it is killed with SIGKILL at random moments, again and again on the same data folder. After every kill the store
+/// file must open cleanly and hold at least the last reported balance and at most the last one awarded, so no
+/// committed coin is ever lost, none is invented, and no file is ever torn. Several folders are played at once to fit
+/// the kills into a short run.
 /// </summary>
 public sealed class CoinKillTests(ITestOutputHelper output) : IDisposable
 {
     const int Seed = 20261224;
-    const int Rounds = 50;
+    const int Lanes = 4;
+    const int RoundsPerLane = 50;
     const int Award = 7;
-    static readonly TimeSpan Budget = TimeSpan.FromSeconds(120);
+    static readonly TimeSpan Budget = TimeSpan.FromSeconds(300);
 
     readonly string folder = Path.Combine(Path.GetTempPath(), "playbox-kill-" + Guid.NewGuid().ToString("N"));
-
-    string StorePath => Path.Combine(folder, PrefsStore.FileName);
 
     public void Dispose()
     {
@@ -29,68 +29,82 @@ public sealed class CoinKillTests(ITestOutputHelper output) : IDisposable
         catch (DirectoryNotFoundException) { }
     }
 
+    sealed record LaneResult(int Rounds, int KilledWhilePlaying, int Ahead, int Balance, string? Failure);
+
     [Fact]
-    public void a_committed_balance_survives_the_app_being_killed_at_any_moment()
+    public async Task a_committed_balance_survives_the_app_being_killed_at_any_moment()
     {
-        Directory.CreateDirectory(folder);
-        var random = new Random(Seed);
         var clock = Stopwatch.StartNew();
-        int balance = 0, rounds = 0, killedWhilePlaying = 0, inFlight = 0;
+        var lanes = Enumerable.Range(0, Lanes)
+            .Select(lane => Task.Run(() => RunLane(lane, clock)))
+            .ToArray();
+        var results = await Task.WhenAll(lanes);
 
-        for (; rounds < Rounds && clock.Elapsed < Budget; rounds++)
-        {
-            var (reported, log, inLoop) = RunAndKill(random, rounds);
-            if (inLoop) killedWhilePlaying++;
-            string context = $"seed {Seed}, round {rounds}";
-            var complaints = log.Split('\n').Where(l => l.StartsWith("[warn]") || l.StartsWith("[error]")).ToArray();
-            Assert.True(complaints.Length == 0, $"{context}: the app complained:\n{string.Join("\n", complaints)}");
-
-            if (!File.Exists(StorePath))
-            {
-                // Only before the very first flush of the very first run.
-                Assert.True(balance == 0 && reported < 0, $"{context}: no store file although {Math.Max(balance, reported)} was committed");
-                continue;
-            }
-            string? problem = StoreFileCheck.Problem(StorePath, out int stored);
-            Assert.True(problem == null, $"{context}: {problem}");
-
-            int floor = Math.Max(balance, reported);
-            Assert.True(stored == floor || stored == floor + Award,
-                $"{context}: the file holds {stored} coins; the app had committed {floor}");
-            if (stored != floor) inFlight++;
-            balance = stored;
-        }
-
-        output.WriteLine($"{rounds} kills in {clock.Elapsed.TotalSeconds:0.0} s, {killedWhilePlaying} while awarding, " +
-                         $"{inFlight} with one award written but not yet reported; final balance {balance}");
-        Assert.True(rounds == Rounds, $"only {rounds} of {Rounds} kills fit in {Budget.TotalSeconds} s");
-        Assert.True(killedWhilePlaying >= rounds / 4, $"only {killedWhilePlaying} kills landed while coins were awarded");
-        Assert.True(balance > 0, "no balance was ever committed");
+        int rounds = results.Sum(r => r.Rounds), whilePlaying = results.Sum(r => r.KilledWhilePlaying);
+        output.WriteLine($"{rounds} kills in {clock.Elapsed.TotalSeconds:0.0} s over {Lanes} folders, {whilePlaying} while awarding, " +
+                         $"{results.Sum(r => r.Ahead)} with a write done but not yet reported; final balances " +
+                         string.Join(", ", results.Select(r => r.Balance)));
+        foreach (var r in results) Assert.True(r.Failure == null, r.Failure);
+        Assert.True(rounds == Lanes * RoundsPerLane, $"only {rounds} of {Lanes * RoundsPerLane} kills fit in {Budget.TotalSeconds} s");
+        Assert.True(whilePlaying >= rounds / 4, $"only {whilePlaying} kills landed while coins were awarded");
+        Assert.All(results, r => Assert.True(r.Balance > 0, "no balance was ever committed"));
     }
 
-    (int Reported, string Log, bool InLoop) RunAndKill(Random random, int round)
+    LaneResult RunLane(int lane, Stopwatch clock)
     {
-        string app = Path.Combine(AppContext.BaseDirectory, "Playbox.App.dll");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { app, "--headless", "--fixed-dt", "--data-dir", folder, "--seed", (Seed + round).ToString(CultureInfo.InvariantCulture),
-                     "--award-coins", Award.ToString(CultureInfo.InvariantCulture) })
-            start.ArgumentList.Add(a);
+        string dir = Path.Combine(folder, $"lane{lane}");
+        string store = Path.Combine(dir, PrefsStore.FileName);
+        Directory.CreateDirectory(dir);
+        var random = new Random(Seed + lane);
+        int balance = 0, rounds = 0, killedWhilePlaying = 0, ahead = 0;
 
-        using var child = new Process { StartInfo = start };
-        int reported = -1;
+        for (; rounds < RoundsPerLane && clock.Elapsed < Budget; rounds++)
+        {
+            string context = $"seed {Seed + lane}, folder {lane}, round {rounds}";
+            var (reported, awarded, log, inLoop, failure) = RunAndKill(random, dir, rounds);
+            if (failure != null) return new LaneResult(rounds, killedWhilePlaying, ahead, balance, $"{context}: {failure}");
+            if (inLoop) killedWhilePlaying++;
+            var complaints = log.Split('\n').Where(l => l.StartsWith("[warn]") || l.StartsWith("[error]")).ToArray();
+            if (complaints.Length > 0)
+                return new LaneResult(rounds, killedWhilePlaying, ahead, balance, $"{context}: the app complained:\n{string.Join("\n", complaints)}");
+
+            if (!File.Exists(store))
+            {
+                // Only before the very first write of the very first run.
+                if (balance != 0 || reported >= 0)
+                    return new LaneResult(rounds, killedWhilePlaying, ahead, balance, $"{context}: no store file although {Math.Max(balance, reported)} was committed");
+                continue;
+            }
+            string? problem = StoreFileCheck.Problem(store, out int stored);
+            if (problem != null) return new LaneResult(rounds, killedWhilePlaying, ahead, balance, $"{context}: {problem}");
+
+            int floor = Math.Max(balance, reported);
+            int ceiling = Math.Max(floor, awarded);
+            if (stored < floor || stored > ceiling || stored % Award != 0)
+                return new LaneResult(rounds, killedWhilePlaying, ahead, balance,
+                    $"{context}: the file holds {stored} coins; the app had committed {floor} and awarded up to {awarded}");
+            if (stored > floor) ahead++;
+            balance = stored;
+        }
+        return new LaneResult(rounds, killedWhilePlaying, ahead, balance, null);
+    }
+
+    static (int Reported, int Awarded, string Log, bool InLoop, string? Failure) RunAndKill(Random random, string dir, int round)
+    {
+        using var child = AppProcess.Prepare("--headless", "--fixed-dt", "--data-dir", dir,
+            "--seed", (Seed + round).ToString(CultureInfo.InvariantCulture), "--award-coins", Award.ToString(CultureInfo.InvariantCulture));
+        int reported = -1, awarded = -1;
         var firstReport = new ManualResetEventSlim();
         var log = new StringBuilder();
         child.OutputDataReceived += (_, e) =>
         {
-            if (e.Data == null || !e.Data.StartsWith("committed ", StringComparison.Ordinal)) return;
-            if (!int.TryParse(e.Data.AsSpan("committed ".Length), NumberStyles.None, CultureInfo.InvariantCulture, out int value)) return;
-            Volatile.Write(ref reported, Math.Max(Volatile.Read(ref reported), value));
-            firstReport.Set();
+            if (e.Data == null) return;
+            if (Parse(e.Data, "awarded ") is { } a) Volatile.Write(ref awarded, Math.Max(Volatile.Read(ref awarded), a));
+            if (Parse(e.Data, "committed ") is { } c)
+            {
+                Volatile.Write(ref reported, Math.Max(Volatile.Read(ref reported), c));
+                firstReport.Set();
+            }
         };
         child.ErrorDataReceived += (_, e) =>
         {
@@ -103,27 +117,28 @@ public sealed class CoinKillTests(ITestOutputHelper output) : IDisposable
         // Half the kills land anywhere in start-up (the runtime, opening the store, the first scene), the other half
         // at a random moment once coins are being awarded, spun to sub-millisecond precision.
         bool inLoop = random.Next(2) == 1;
+        string? failure = null;
         if (inLoop)
         {
-            if (!firstReport.Wait(TimeSpan.FromSeconds(30)))
-            {
-                child.Kill();
-                child.WaitForExit();
-                throw new Xunit.Sdk.XunitException($"round {round}: the app never reported a balance:\n{log}");
-            }
-            SpinFor(random.NextDouble() * 40);
+            if (!firstReport.Wait(TimeSpan.FromSeconds(60))) failure = "the app never reported a balance";
+            else SpinFor(random.NextDouble() * 40);
         }
         else
         {
             SpinFor(random.NextDouble() * 600);
         }
 
-        Assert.False(child.HasExited, $"round {round}: the app stopped by itself (exit {(child.HasExited ? child.ExitCode : 0)}):\n{log}");
-        child.Kill(); // SIGKILL: no handler, no exit-time save
+        if (failure == null && child.HasExited) failure = $"the app stopped by itself (exit {child.ExitCode})";
+        if (!child.HasExited) child.Kill(); // SIGKILL: no handler, no exit-time save
         // Also drains what the child printed before it died, so every report is counted.
         child.WaitForExit();
-        lock (log) return (Volatile.Read(ref reported), log.ToString(), inLoop);
+        lock (log) return (Volatile.Read(ref reported), Volatile.Read(ref awarded), log.ToString(), inLoop,
+            failure == null ? null : $"{failure}:\n{log}");
     }
+
+    static int? Parse(string line, string prefix) =>
+        line.StartsWith(prefix, StringComparison.Ordinal) &&
+        int.TryParse(line.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int value) ? value : null;
 
     static void SpinFor(double milliseconds)
     {

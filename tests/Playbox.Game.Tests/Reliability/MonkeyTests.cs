@@ -3,6 +3,7 @@ using System.Globalization;
 using Playbox.Engine;
 using Playbox.Game.Shell;
 using Xunit.Abstractions;
+using Playbox.Game.Services;
 
 namespace Playbox.Game.Tests.Reliability;
 
@@ -122,6 +123,8 @@ public sealed class MonkeyTests(ITestOutputHelper output) : IDisposable
 
         // An int cannot pass int.MaxValue; what can go wrong is a wrap below 0.
         if (StaticData.Money < 0) return $"the balance reads {StaticData.Money}";
+        // What a quit now would leave: the writer thread's last write, then the final save.
+        Prefs.Save();
         return StoreFileCheck.Problem(Path.Combine(host.Runtime.DataDir!, PrefsStore.FileName), out _);
     }
 

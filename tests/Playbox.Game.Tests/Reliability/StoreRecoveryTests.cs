@@ -1,3 +1,4 @@
+using Playbox.Game.Services;
 using System.Text;
 using Playbox.Engine;
 using Playbox.Game.Shell;
@@ -83,5 +84,46 @@ public sealed class StoreRecoveryTests : IDisposable
         var aside = Directory.GetFiles(folder, PrefsStore.FileName + ".corrupt-*");
         Assert.Single(aside);
         Assert.Equal(original, File.ReadAllBytes(aside[0]));
+    }
+
+    public static TheoryData<string, string> OneBadValue => new()
+    {
+        { "ints", "\"tower_best\": \"12\"" },
+        { "ints", "\"tower_best\": 12.5" },
+        { "ints", "\"tower_best\": true" },
+        { "ints", "\"tower_best\": null" },
+        { "ints", "\"tower_best\": 99999999999" },
+        { "floats", "\"racing_best_score\": \"fast\"" },
+        { "strings", "\"Bass\": 1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneBadValue))]
+    public void one_bad_value_costs_only_itself_not_the_coins_or_the_accepted_policy(string section, string bad)
+    {
+        string path = Path.Combine(folder, PrefsStore.FileName);
+        string table = System.Text.Json.JsonSerializer.Serialize("[{\"categoryName\":\"Arcades\",\"costUnlock\":500,\"unlocked\":false}]");
+        var sections = new Dictionary<string, List<string>>
+        {
+            ["ints"] = ["\"money\": 777", "\"PrivacyPolicyAccepted\": 1"],
+            ["floats"] = [],
+            ["strings"] = [$"\"data_categories\": {table}"],
+        };
+        sections[section].Add(bad);
+        File.WriteAllText(path, "{" + string.Join(", ", sections.Select(kv => $"\"{kv.Key}\": {{{string.Join(", ", kv.Value)}}}")) + "}");
+
+        FreshGame.RegisterScenes();
+        using (var host = new HeadlessHost(folder, seed: 5))
+        {
+            Assert.Single(host.Log, l => l.StartsWith("[warn]"));
+            GameSetup.Start(null);
+            host.Step(10);
+            Assert.NotEqual(PolicyScene.SCENE_NAME, Scenes.ActiveSceneName);
+            Assert.Equal(777, StaticData.Money);
+            Assert.Contains("Arcades", Prefs.GetString(GameKeys.DATA_CATEGORIES));
+        }
+        Assert.Null(StoreFileCheck.Problem(path, out int balance));
+        Assert.Equal(777, balance);
+        Assert.Single(Directory.GetFiles(folder, PrefsStore.FileName + ".corrupt-*"));
     }
 }

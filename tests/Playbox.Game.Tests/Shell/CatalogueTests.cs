@@ -44,6 +44,24 @@ public sealed class CatalogueTests
     }
 
     [Fact]
+    public void games_that_share_a_title_key_show_it_formatted_with_their_number()
+    {
+        using var host = new HeadlessHost();
+        var config = GamesConfigLoader.Parse("""
+            { "games": [
+                { "key": "bread", "scene": "Slice_1", "category": "Slice", "title": "score", "titleNumber": 1 },
+                { "key": "cake", "scene": "Slice_2", "category": "Slice", "title": "can_add_money", "titleNumber": 2 } ] }
+            """);
+        Assert.Equal(1, config.FindByKey("bread")!.TitleNumber);
+        // a text without a place for the number shows as it is; one with a place takes it
+        Assert.Equal(Playbox.Game.Services.DLocalizationManager.Text("score"), config.FindByKey("bread")!.Title);
+        Assert.Contains(" 2 ", config.FindByKey("cake")!.Title);
+        Assert.Equal("Slice 3", GamesConfig.GameSetting.FormatTitle("Slice {0}", 3));
+        Assert.Equal("Slice {", GamesConfig.GameSetting.FormatTitle("Slice {", 3));
+        Assert.True(host.LogContains("cannot take a number"));
+    }
+
+    [Fact]
     public void every_category_gets_a_price_row_even_when_the_file_lacks_one()
     {
         var config = GamesConfigLoader.Parse(Rows);

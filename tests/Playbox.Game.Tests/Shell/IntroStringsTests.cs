@@ -14,6 +14,9 @@ public sealed class IntroStringsTests : IDisposable
 
     public IntroStringsTests()
     {
+        // The sound names the game's clips are looked up by; otherwise only the sound manager's first use registers
+        // them, and this test would pass or fail with the order the tests happen to run in.
+        SoundNames.Register();
         host.LoadScene(_ =>
         {
             var canvas = new Entity("Canvas").AddComponent<Canvas>();

@@ -1,5 +1,6 @@
 using Playbox.Engine;
 using Playbox.Game.Shell;
+using Playbox.Game.Services;
 
 namespace Playbox.Game.Tests.Shell;
 

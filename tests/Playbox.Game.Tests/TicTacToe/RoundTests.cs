@@ -3,6 +3,7 @@ using Playbox.Engine;
 using Playbox.Game.Services;
 using Playbox.Game.Shell;
 using TicTocPoe;
+using Playbox.Game.Toolkit;
 
 namespace Playbox.Game.Tests.TicTacToe;
 

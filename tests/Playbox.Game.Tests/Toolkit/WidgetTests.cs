@@ -5,6 +5,7 @@ using Playbox.Engine.UI;
 using Playbox.Game.Shell;
 using Playbox.Game.Toolkit;
 using R3;
+using Playbox.Game.Services;
 
 namespace Playbox.Game.Tests.Toolkit;
 

@@ -26,11 +26,11 @@ public sealed class VolleyballWindowTests : IDisposable
         {
             int n = 0;
             for (int y = (int)(y0 * h); y < (int)(y1 * h); y++)
-            for (int x = (int)(x0 * w); x < (int)(x1 * w); x++)
-            {
-                var (r, g, b) = png.At(x, y);
-                if (Math.Abs(r - r0) < tolerance && Math.Abs(g - g0) < tolerance && Math.Abs(b - b0) < tolerance) n++;
-            }
+                for (int x = (int)(x0 * w); x < (int)(x1 * w); x++)
+                {
+                    var (r, g, b) = png.At(x, y);
+                    if (Math.Abs(r - r0) < tolerance && Math.Abs(g - g0) < tolerance && Math.Abs(b - b0) < tolerance) n++;
+                }
             return n;
         }
 

@@ -14,36 +14,69 @@ internal static class AppUnderXvfb
 
     public sealed record Result(int ExitCode, string Output, string? Screenshot);
 
+    const int Attempts = 5;
+    static readonly Random DisplayNumbers = new(Environment.ProcessId * 7919 + Environment.TickCount);
+
     public static Result Run(string dataDir, params string[] appArgs) => Run(["--data-dir", dataDir, .. appArgs]);
 
-    /// <summary>Runs the app with exactly <paramref name="appArgs"/>. A virtual display that fails to come up (two
-    /// servers racing for one display number) is tried again, so only the app's own failures fail a test.</summary>
+    /// <summary>Runs the app with exactly <paramref name="appArgs"/> on a virtual display of its own. A display that
+    /// does not come up, or goes before the window opens (a number taken by another server, a server still resetting),
+    /// is tried again on another number, so only the app's own failures fail a test.</summary>
     public static Result Run(string[] appArgs)
     {
         if (MissingTool is { } missing) throw new InvalidOperationException($"cannot run the window test: {missing}");
-        Result result = RunOnce(appArgs);
-        for (int attempt = 1; attempt < 3 && result.ExitCode != 0 && DisplayFailed(result.Output); attempt++)
+        var failures = new List<string>();
+        for (int attempt = 1; ; attempt++)
         {
-            Thread.Sleep(500 * attempt);
-            result = RunOnce(appArgs);
+            Result result = RunOnce(appArgs, PickDisplay());
+            if (result.ExitCode == 0 || !DisplayFailed(result.Output) || attempt == Attempts)
+            {
+                if (failures.Count == 0) return result;
+                return result with { Output = result.Output + $"\n({failures.Count} earlier attempts found no display: {string.Join("; ", failures)})" };
+            }
+            failures.Add(FirstDisplayLine(result.Output));
+            Thread.Sleep(250 * attempt);
         }
-        return result;
     }
 
-    static bool DisplayFailed(string output) =>
-        output.Contains("Xvfb failed to start", StringComparison.Ordinal) ||
-        output.Contains("cannot open the X display", StringComparison.Ordinal);
-
-    static Result RunOnce(string[] appArgs)
+    // Numbers well above the ones "xvfb-run -a" and desktops use, picked at random so parallel runs rarely meet.
+    static int PickDisplay()
     {
-        string app = Path.Combine(AppContext.BaseDirectory, "Playbox.App.dll");
+        lock (DisplayNumbers) return DisplayNumbers.Next(1000, 30000);
+    }
+
+    static readonly string[] DisplayProblems =
+    [
+        "Xvfb failed to start",
+        "cannot open the X display",
+        "no X server is listening",
+        "Failed to open display",
+        "the window could not be opened",
+    ];
+
+    internal static bool DisplayFailed(string output) =>
+        DisplayProblems.Any(p => output.Contains(p, StringComparison.Ordinal));
+
+    static string FirstDisplayLine(string output) =>
+        output.Split('\n').FirstOrDefault(l => DisplayProblems.Any(p => l.Contains(p, StringComparison.Ordinal)))?.Trim() ?? "";
+
+    static Result RunOnce(string[] appArgs, int display)
+    {
         var start = new ProcessStartInfo("xvfb-run")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1280x24", "dotnet", app }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x1280x24" })
+            start.ArgumentList.Add(a);
+        // PLAYBOX_APP names a released executable to test instead of the build's Playbox.App.dll.
+        if (Environment.GetEnvironmentVariable("PLAYBOX_APP") is { Length: > 0 } released) start.ArgumentList.Add(released);
+        else
+        {
+            start.ArgumentList.Add("dotnet");
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Playbox.App.dll"));
+        }
         foreach (var a in appArgs) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

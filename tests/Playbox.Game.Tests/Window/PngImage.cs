@@ -25,6 +25,43 @@ internal sealed class PngImage
         return (Pixels[i], Pixels[i + 1], Pixels[i + 2]);
     }
 
+    /// <summary>How many pixels of the rectangle [x0, x1) × [y0, y1) (rows from the top) match.</summary>
+    public int Count(int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
+    {
+        int n = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+        for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+            if (match(At(x, y))) n++;
+        return n;
+    }
+
+    /// <summary>The same over a rectangle given in fractions of the picture's width and height.</summary>
+    public int Count(float x0, float y0, float x1, float y1, Func<(byte R, byte G, byte B), bool> match) =>
+        Count((int)(x0 * Width), (int)(y0 * Height), (int)(x1 * Width), (int)(y1 * Height), match);
+
+    /// <summary>How many pixels of the whole picture match.</summary>
+    public int Count(Func<(byte R, byte G, byte B), bool> match) => Count(0, 0, Width, Height, match);
+
+    /// <summary>How many pixels lie within <paramref name="tolerance"/> of the colour "#rrggbb" in every channel.</summary>
+    public int CountNear(string hex, int tolerance = 12)
+    {
+        int r = Convert.ToInt32(hex.Substring(1, 2), 16), g = Convert.ToInt32(hex.Substring(3, 2), 16), b = Convert.ToInt32(hex.Substring(5, 2), 16);
+        return Count(c => Math.Abs(c.R - r) <= tolerance && Math.Abs(c.G - g) <= tolerance && Math.Abs(c.B - b) <= tolerance);
+    }
+
+    /// <summary>The mean of R + G + B over a rectangle.</summary>
+    public double Brightness(int x0, int y0, int x1, int y1)
+    {
+        double sum = 0;
+        for (int y = y0; y < y1; y++)
+        for (int x = x0; x < x1; x++)
+        {
+            var c = At(x, y);
+            sum += c.R + c.G + c.B;
+        }
+        return sum / ((x1 - x0) * (y1 - y0));
+    }
+
     public static PngImage Read(string path)
     {
         byte[] file = File.ReadAllBytes(path);

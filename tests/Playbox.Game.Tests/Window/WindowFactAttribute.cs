@@ -6,9 +6,19 @@ namespace Playbox.Game.Tests.Window;
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
-    {
-        if (AppUnderXvfb.MissingTool is { } missing && !AppUnderXvfb.Required)
-            Skip = $"{missing} (set REQUIRE_DISPLAY_TESTS=1 to make this a failure)";
-    }
+    public WindowFactAttribute() => Skip = WindowSkip.Reason;
+}
+
+/// <summary>A table of such tests, one row per case.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute() => Skip = WindowSkip.Reason;
+}
+
+static class WindowSkip
+{
+    public static string? Reason =>
+        AppUnderXvfb.MissingTool is { } missing && !AppUnderXvfb.Required
+            ? $"{missing} (set REQUIRE_DISPLAY_TESTS=1 to make this a failure)"
+            : null;
 }

@@ -6,39 +6,15 @@ namespace Playbox.Game.Tests.Window;
 
 public sealed class WindowTests : IDisposable
 {
-    readonly List<string> dirs = new();
+    readonly ScratchFolder folder = new("window");
 
-    string TempDir()
-    {
-        string dir = Path.Combine(Path.GetTempPath(), "playbox-window-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(dir);
-        dirs.Add(dir);
-        return dir;
-    }
-
-    public void Dispose()
-    {
-        foreach (var d in dirs)
-        {
-            try { Directory.Delete(d, recursive: true); }
-            catch (IOException) { }
-        }
-    }
-
-    static int Count(PngImage png, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-        for (int x = x0; x < x1; x++)
-            if (match(png.At(x, y))) n++;
-        return n;
-    }
+    public void Dispose() => folder.Dispose();
 
     [WindowFact]
     public void the_drawing_demo_shows_sprites_meshes_particles_and_ui_in_the_window()
     {
-        string dir = TempDir();
-        string shot = Path.Combine(dir, "demo.png");
+        string dir = folder.Path;
+        string shot = folder.File("demo.png");
 
         var run = AppUnderXvfb.Run(dir, "--scene", "EngineDemo", "--frames", "45", "--fixed-dt", "--seed", "3",
             "--lang", "ru", "--screenshot", shot);
@@ -52,21 +28,21 @@ public sealed class WindowTests : IDisposable
         var colours = new HashSet<int>();
         for (int i = 0; i < png.Pixels.Length; i += 4) colours.Add(png.Pixels[i] << 16 | png.Pixels[i + 1] << 8 | png.Pixels[i + 2]);
         Assert.True(colours.Count > 1000, $"only {colours.Count} colours");
-        int background = Count(png, 0, 0, 540, 960, c => c == (0xfd, 0xf6, 0xec));
+        int background = png.Count(c => c == (0xfd, 0xf6, 0xec));
         Assert.InRange(background, 540 * 960 / 5, 540 * 960 * 9 / 10);
 
         bool Ink((byte R, byte G, byte B) c) => c.R < 120 && c.G < 120 && c.B < 130;
         // Text lines in the header panel (bold English, Russian, Japanese, small print).
-        Assert.True(Count(png, 30, 25, 510, 75, Ink) > 400, "no English heading");
-        Assert.True(Count(png, 30, 80, 510, 120, Ink) > 300, "no Russian line");
-        Assert.True(Count(png, 30, 120, 510, 165, Ink) > 300, "no Japanese line");
+        Assert.True(png.Count(30, 25, 510, 75, Ink) > 400, "no English heading");
+        Assert.True(png.Count(30, 80, 510, 120, Ink) > 300, "no Russian line");
+        Assert.True(png.Count(30, 120, 510, 165, Ink) > 300, "no Japanese line");
         // The lit sphere (sky blue, darker below) and the coral cube seen by the perspective camera.
-        Assert.True(Count(png, 330, 570, 470, 720, c => c.B > c.R + 30) > 5000, "no sphere");
-        Assert.True(Count(png, 40, 560, 250, 740, c => c.R > c.B + 40 && c.R > c.G + 20) > 3000, "no cube");
+        Assert.True(png.Count(330, 570, 470, 720, c => c.B > c.R + 30) > 5000, "no sphere");
+        Assert.True(png.Count(40, 560, 250, 740, c => c.R > c.B + 40 && c.R > c.G + 20) > 3000, "no cube");
         // Faces with their dark outlines in the sprite row.
-        Assert.True(Count(png, 0, 400, 540, 520, Ink) > 1500, "no sprite row");
+        Assert.True(png.Count(0, 400, 540, 520, Ink) > 1500, "no sprite row");
         // Particles rising from the fountain: pastel dots over the background.
-        Assert.True(Count(png, 170, 650, 370, 880, c => c != (0xfd, 0xf6, 0xec)) > 2000, "no particles");
+        Assert.True(png.Count(170, 650, 370, 880, c => c != (0xfd, 0xf6, 0xec)) > 2000, "no particles");
         // The layout row at the bottom: a pink swatch at the left, the coral pie at the right.
         var swatch = png.At(50, 900);
         Assert.True(swatch.R > 240 && swatch.G < 215, $"swatch is {swatch}");
@@ -75,8 +51,8 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void things_are_drawn_where_their_camera_says_they_are_on_screen()
     {
-        string dir = TempDir();
-        string shot = Path.Combine(dir, "demo.png");
+        string dir = folder.Path;
+        string shot = folder.File("demo.png");
         var run = AppUnderXvfb.Run(dir, "--scene", "EngineDemo", "--frames", "3", "--fixed-dt", "--screenshot", shot);
         Assert.True(run.ExitCode == 0, run.Output);
         var png = PngImage.Read(shot);
@@ -105,7 +81,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void a_screenshot_that_cannot_be_written_is_reported_and_not_claimed()
     {
-        string dir = TempDir();
+        string dir = folder.Path;
         string blocked = Path.Combine(dir, "file");
         File.WriteAllText(blocked, "not a folder");
 

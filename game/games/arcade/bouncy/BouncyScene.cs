@@ -6,6 +6,7 @@ using Playbox.Engine.Physics3D;
 using Playbox.Engine.UI;
 using Playbox.Game.Services;
 using Playbox.Game.Shell;
+using Playbox.Game.Toolkit;
 
 namespace Bouncy;
 

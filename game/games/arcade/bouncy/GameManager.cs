@@ -5,6 +5,7 @@ using Playbox.Engine.Drawing;
 using Playbox.Engine.UI;
 using Playbox.Game.Services;
 using Playbox.Game.Shell;
+using Playbox.Game.Toolkit;
 
 namespace Bouncy;
 
@@ -19,11 +20,6 @@ public sealed class GameManager : Component
     public const string RECORD_SOUND = "fx/Racing_Record";
     public const string FALL_SOUND = "fx/Tower_Falling";
     public const string DEFEAT_SOUND = "fx/TicTacToe_Defeat";
-
-    /// <summary>Restart taps count only between this many pixels from the bottom ...</summary>
-    public const float RESTART_MIN_Y = 500f;
-    /// <summary>... and this many pixels from the top (the banner and the top bar stay clear).</summary>
-    public const float RESTART_TOP_MARGIN = 150f;
 
     const float CoinLabelRise = 100f;
     const float CameraFollow = 3f;
@@ -265,17 +261,6 @@ public sealed class GameManager : Component
         Prefs.SetInt(BEST_KEY, _bestScore);
     }
 
-    /// <summary>Whether a pointer press at this screen point (pixels, from the bottom) restarts the game.</summary>
-    public static bool InRestartBand(Vector2 screen, float screenHeight)
-    {
-        // A window too short for the band would leave no way on; any tap restarts there.
-        if (screenHeight - RESTART_TOP_MARGIN <= RESTART_MIN_Y) return true;
-        return screen.Y >= RESTART_MIN_Y && screen.Y < screenHeight - RESTART_TOP_MARGIN;
-    }
-
-    static bool RestartTapped() =>
-        (Input.PointerPressed && InRestartBand(Input.PointerPosition, Screen.Height)) || Input.GetKeyDown(Key.Space);
-
     IEnumerator Restart()
     {
         VSound.Play(FALL_SOUND, false, true, true);
@@ -286,7 +271,7 @@ public sealed class GameManager : Component
         _restartHint?.SetActive(true);
         // the frame the wait begins in does not count, so the tap must come after the defeat sound
         yield return Wait.Frame;
-        yield return Wait.Until(RestartTapped);
+        yield return Wait.Until(RestartBand.Tapped);
         GameJob.Restart();
     }
 }

@@ -4,6 +4,7 @@ using Playbox.Engine.Drawing;
 using Playbox.Engine.Physics2D;
 using Playbox.Engine.UI;
 using Playbox.Game.Shell;
+using Playbox.Game.Toolkit;
 
 namespace SnakeGame;
 

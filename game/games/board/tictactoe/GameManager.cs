@@ -5,6 +5,7 @@ using Playbox.Engine.Tweening;
 using Playbox.Engine.UI;
 using Playbox.Game.Services;
 using Playbox.Game.Shell;
+using Playbox.Game.Toolkit;
 
 namespace TicTocPoe;
 
@@ -268,26 +269,11 @@ public sealed class GameManager : Component
 
     public IEnumerator<object?> ChangeLevel()
     {
-        var p1 = new Vector2(_fields[0].Position.X, _fields[0].Position.Y);
-        var p2 = new Vector2(_fields[1].Position.X, _fields[1].Position.Y);
-        float distance = Vector2.Distance(p1, p2);
-
-        yield return Wait.Seconds(CHANGE_WAIT);
-
-        VSound.Play(SwipeSound, false, true, true);
-        bool slid = false;
-        foreach (var board in _fields)
-        {
-            var tween = board.MoveXTo(board.Position.X - distance, SLIDE_TIME).SetEase(Ease.Linear).SetLink(board.Entity);
-            if (board == _fields[0]) tween.OnComplete(() => slid = true);
-        }
-        yield return Wait.Until(() => slid);
+        // the used board slides out to the left and the clean one takes its place
+        yield return TwoBoardsCarousel.Slide(_fields, CHANGE_WAIT, SLIDE_TIME, () => VSound.Play(SwipeSound, false, true, true));
 
         _finished = false;
         _roundNumber += 1;
-
-        _fields[0].Position = new Vector3(p2.X, p2.Y, 0f);
-        (_fields[0], _fields[1]) = (_fields[1], _fields[0]);
 
         foreach (var mark in _marks)
             if (!mark.IsDestroyed) Entity.Destroy(mark);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Playbox.Engine;
 using Playbox.Engine.Drawing;
 using Playbox.Game.Shell;
+using Playbox.Game.Toolkit;
 
 namespace TicTocPoe;
 

@@ -3,6 +3,7 @@ using Playbox.Engine;
 using Playbox.Engine.Audio;
 using Playbox.Game.Shell;
 using R3;
+using Playbox.Game.Services;
 
 namespace Guitar;
 

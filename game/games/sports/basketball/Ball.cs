@@ -5,6 +5,7 @@ using Playbox.Engine.Physics2D;
 using Playbox.Engine.Tweening;
 using Playbox.Game.Services;
 using Playbox.Game.Shell;
+using Playbox.Game.Toolkit;
 
 namespace Basketball;
 

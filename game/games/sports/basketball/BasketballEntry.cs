@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 using Playbox.Engine.Audio;
+using Playbox.Game.Services;
 using Playbox.Game.Shell;
+using Playbox.Game.Toolkit;
 
 namespace Basketball;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Playbox.Engine;
+using Playbox.Game.Services;
 using Playbox.Game.Shell;
+using Playbox.Game.Toolkit;
 
 namespace Basketball;
 

@@ -4,6 +4,7 @@ using Playbox.Engine;
 using Playbox.Engine.Physics2D;
 using Playbox.Game.Services;
 using Playbox.Game.Shell;
+using Playbox.Game.Toolkit;
 
 namespace PingPong;
 

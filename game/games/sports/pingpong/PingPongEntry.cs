@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
+using Playbox.Game.Services;
 using Playbox.Game.Shell;
+using Playbox.Game.Toolkit;
 
 namespace PingPong;
 

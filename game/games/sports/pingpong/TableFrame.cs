@@ -2,7 +2,9 @@ using System.Numerics;
 using Basketball;
 using Playbox.Engine;
 using Playbox.Engine.Drawing;
+using Playbox.Game.Services;
 using Playbox.Game.Shell;
+using Playbox.Game.Toolkit;
 
 namespace PingPong;
 

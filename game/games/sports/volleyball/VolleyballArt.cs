@@ -1,7 +1,9 @@
 using System.Numerics;
 using Playbox.Engine;
 using Playbox.Engine.Drawing;
+using Playbox.Game.Services;
 using Playbox.Game.Shell;
+using Playbox.Game.Toolkit;
 
 namespace Volleyball;
 
