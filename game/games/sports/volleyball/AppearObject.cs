@@ -5,7 +5,10 @@ using Playbox.Engine.UI;
 
 namespace Volleyball;
 
-/// <summary>A UI panel that slides between a hidden and a shown place (on real time), optionally fading as it goes.</summary>
+/// <summary>
+/// A UI panel that slides between a hidden and a shown place (on real time), optionally fading as it goes. Out of
+/// sight it is switched off, so nothing off screen takes touches or counts as laid out.
+/// </summary>
 public sealed class AppearObject : Component
 {
     public float _nextObjectDelay;
@@ -42,6 +45,7 @@ public sealed class AppearObject : Component
         Lookup();
         if (_rectTransform == null) return;
         Shown = true;
+        Entity.SetActive(true);
         Tween.KillTweensOf(_rectTransform);
         _rectTransform.AnchoredMoveTo(_showLocalPosition, _moveDuration).SetEase(Ease.Linear).SetRealTime()
             .OnComplete(() => _onComplete?.Invoke(true));
@@ -68,7 +72,11 @@ public sealed class AppearObject : Component
         }
         Tween.KillTweensOf(_rectTransform);
         _rectTransform.AnchoredMoveTo(_hideLocalPosition, _moveDuration).SetEase(Ease.Linear).SetRealTime()
-            .OnComplete(() => _onComplete?.Invoke(false));
+            .OnComplete(() =>
+            {
+                if (!Shown) Entity.SetActive(false);
+                _onComplete?.Invoke(false);
+            });
         if (changeAlpha && _canvasGroup != null) _canvasGroup.FadeTo(0f, 0.8f * _moveDuration).SetRealTime();
     }
 }

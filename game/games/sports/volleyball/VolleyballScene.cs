@@ -297,6 +297,7 @@ public static class VolleyballScene
         var appear = panel.Entity.AddComponent<AppearObject>();
         appear._showLocalPosition = PanelShown;
         appear._hideLocalPosition = PanelHidden;
+        panel.Entity.SetActive(false);
         return appear;
     }
 
