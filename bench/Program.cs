@@ -11,6 +11,7 @@ var commands = new Dictionary<string, Func<string[], int>>(StringComparer.Ordina
     ["slime"] = Playbox.Bench.Slime.SlimeBench.Run,
     ["tour"] = Playbox.Bench.Tour.SceneTour.Run,
     ["store"] = Playbox.Bench.Store.StoreBench.Run,
+    ["layout"] = Playbox.Bench.Layout.LayoutBench.Run,
 };
 
 if (args.Length == 0 || !commands.TryGetValue(args[0], out var run))
