@@ -98,7 +98,7 @@ public sealed class PhoneFitting() : MemoryFixture(540, 960)
     [Fact]
     public void a_phone_width_scales_both_boards_to_0_87_and_keeps_the_waiting_one_out_of_view() => FitCheck(0.872f);
 
-    protected void FitCheck(float scale)
+    void FitCheck(float scale)
     {
         Start();
         float w = 2f * Camera.Main!.OrthographicSize * Camera.Main.Aspect;
