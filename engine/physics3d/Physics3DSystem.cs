@@ -266,6 +266,8 @@ internal sealed class Physics3DSystem : EngineSystem
         // Jitter pulls with the world's gravity or not at all; other scales are added before each step.
         nb.AffectedByGravity = b.UseGravity && b.GravityScale == 1f;
         nb.EnableCcd = b.Continuous;
+        var sleep = TimeSpan.FromSeconds(b.SleepDelay);
+        if (nb.DeactivationTime != sleep) nb.DeactivationTime = sleep;
         var allowed = (MotionAxes)((int)MotionAxes.All & ~(int)b.Constraints);
         if (nb.AllowedMotion != allowed) nb.AllowedMotion = allowed;
         if (motion != MotionType.Static) nb.SetActivationState(true);
@@ -369,7 +371,13 @@ internal sealed class Physics3DSystem : EngineSystem
     void SyncCollider(Collider3D c)
     {
         if (c.Live is not { } s) return;
-        if (c.Entity.Layer != s.Layer) s.Layer = c.Entity.Layer;
+        if (c.Entity.Layer != s.Layer)
+        {
+            s.Layer = c.Entity.Layer;
+            // contacts made under the old layer would otherwise live on while the bodies rest, so a body moved to a
+            // layer that ignores its support would stay standing on it
+            s.Host?.ClearContactCache();
+        }
         var t = c.Transform;
         int version = t.Version;
         if (!s.ShapeDirty && version == s.SyncedVersion && (s.Host is not null || s.Attached is { Live: null })) return;
