@@ -9,8 +9,11 @@ var commands = new Dictionary<string, Func<string[], int>>(StringComparer.Ordina
     ["drawing"] = Playbox.Bench.Drawing.DrawingBench.Run,
     ["audio"] = Playbox.Bench.Audio.MixerBench.Run,
     ["slime"] = Playbox.Bench.Slime.SlimeBench.Run,
+    ["slicing"] = Playbox.Bench.Slicing.SliceBench.Run,
+    ["squeeze"] = Playbox.Bench.Squeeze.SqueezeBench.Run,
     ["tour"] = Playbox.Bench.Tour.SceneTour.Run,
     ["store"] = Playbox.Bench.Store.StoreBench.Run,
+    ["layout"] = Playbox.Bench.Layout.LayoutBench.Run,
 };
 
 if (args.Length == 0 || !commands.TryGetValue(args[0], out var run))

@@ -13,21 +13,31 @@ namespace Playbox.Bench.Physics;
 internal static class PhysicsStepBench
 {
     const float Budget = 2.0f;
+    // What a big 3D pile should cost, to leave a scene room inside its budget.
+    const float Goal3D = 1.0f;
+    const int WarmUpRuns = 3;
 
     public static int Run(string[] args)
     {
-        int steps = args.Length > 0 && int.TryParse(args[0], out int n) && n > 0 ? n : 1500;
         Log.EchoToStderr = false;
+        // "growth" alone prints only the growth figures.
+        if (args.Length > 0 && args[0] == "growth")
+        {
+            PhysicsGrowthBench.Run(600, 600);
+            return 0;
+        }
+        int steps = args.Length > 0 && int.TryParse(args[0], out int n) && n > 0 ? n : 1500;
         bool ok = Measure("2D, 300 dynamic circles in a box", Build2D, steps, print: true,
             () => Runtime.Current.FindSystem<Physics2DSystem>()?.LastWorldStepMs ?? 0);
         ok &= Measure("3D, 200 dynamic boxes in a pit", Build3D, steps, print: true,
-            () => Runtime.Current.FindSystem<Physics3DSystem>()?.LastWorldStepMs ?? 0);
+            () => Runtime.Current.FindSystem<Physics3DSystem>()?.LastWorldStepMs ?? 0, goal: Goal3D);
         // For comparison only (not part of the verdict): the same pit with Jitter's worker threads allowed.
         Measure("3D, 200 dynamic boxes in a pit, worker threads allowed", scene =>
         {
             Physics3D.AllowMultiThreading = true;
             Build3D(scene);
-        }, steps, print: true, () => Runtime.Current.FindSystem<Physics3DSystem>()?.LastWorldStepMs ?? 0);
+        }, steps, print: true, () => Runtime.Current.FindSystem<Physics3DSystem>()?.LastWorldStepMs ?? 0, goal: Goal3D);
+        PhysicsGrowthBench.Run(600, 600);
         return ok ? 0 : 1;
     }
 
@@ -84,11 +94,13 @@ internal static class PhysicsStepBench
         }
     }
 
-    static bool Measure(string name, Action<Scene> build, int steps, bool print, Func<double>? worldStep = null)
+    static bool Measure(string name, Action<Scene> build, int steps, bool print, Func<double>? worldStep = null, float goal = 0)
     {
-        // A full throw-away run first: the runtime compiles hot code twice (quickly, then optimised after a few
-        // hundred calls) and worker threads start on first use; the measured run must not pay for either.
-        if (print) Measure(name, build, steps, print: false);
+        // Full throw-away runs first: the runtime compiles hot code in stages (quickly, then instrumented, then
+        // optimised), worker threads start on first use, and parts of the solver run only at a pile's rarer moments,
+        // so a single run left 10 ms compile stalls in the measured one. The measured run must pay for none of it.
+        if (print)
+            for (int i = 0; i < WarmUpRuns; i++) Measure(name, build, steps, print: false);
         using var host = new HeadlessHost();
         host.LoadScene(build);
         var samples = new double[steps];
@@ -108,7 +120,7 @@ internal static class PhysicsStepBench
         var sorted = (double[])samples.Clone();
         Array.Sort(sorted);
         double p99 = sorted[(int)(steps * 0.99)];
-        Console.WriteLine($"{name}, {steps} steps of {Time.PhysicsStepLength * 1000:0} ms (one per frame):");
+        Console.WriteLine($"{name}, {steps} steps of {Time.PhysicsStepLength * 1000:0} ms (one per frame), load average {LoadAverage()}:");
         Console.WriteLine($"  mean {sorted.Average():0.000} ms  p50 {sorted[steps / 2]:0.000} ms  p99 {p99:0.000} ms  max {sorted[^1]:0.000} ms");
         Console.WriteLine($"  first 150 steps (the drop): mean {samples.Take(150).Average():0.000} ms  max {samples.Take(150).Max():0.000} ms");
         if (worldStep is not null)
@@ -122,6 +134,20 @@ internal static class PhysicsStepBench
         Console.WriteLine($"  allocated on the main thread: {allocated / (double)steps:0.0} bytes per step");
         bool ok = p99 < Budget;
         Console.WriteLine(ok ? $"  OK: p99 under the {Budget} ms budget" : $"  OVER the {Budget} ms budget at p99");
+        if (goal > 0) Console.WriteLine(p99 <= goal ? $"  goal of {goal} ms at p99 met" : $"  goal of {goal} ms at p99 missed");
         return ok;
+    }
+
+    /// <summary>The machine's one-minute load average where the system reports it: other work makes steps slower.</summary>
+    internal static string LoadAverage()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        }
+        catch (Exception)
+        {
+            return "unknown";
+        }
     }
 }

@@ -9,15 +9,19 @@ namespace Playbox.Engine.Raylib.Text;
 /// </summary>
 internal sealed class FontFile
 {
-    readonly Func<int, bool> hasGlyph;
+    readonly Func<int, int> glyphOf;
+    readonly ushort[] advances; // per glyph, in font units
+    readonly float lineUnits;
 
-    FontFile(string path, byte[] data, float ascent, float descent, Func<int, bool> hasGlyph)
+    FontFile(string path, byte[] data, float unitsPerEm, float ascentUnits, float descentUnits, Func<int, int> glyphOf, ushort[] advances)
     {
         Path = path;
         Data = data;
-        AscentEm = ascent;
-        DescentEm = descent;
-        this.hasGlyph = hasGlyph;
+        lineUnits = ascentUnits - descentUnits;
+        AscentEm = ascentUnits / unitsPerEm;
+        DescentEm = -descentUnits / unitsPerEm;
+        this.glyphOf = glyphOf;
+        this.advances = advances;
     }
 
     public string Path { get; }
@@ -30,7 +34,22 @@ internal sealed class FontFile
     public float DescentEm { get; }
     public float HeightEm => AscentEm + DescentEm;
 
-    public bool Has(int codepoint) => codepoint > 0 && hasGlyph(codepoint);
+    public bool Has(int codepoint) => codepoint > 0 && glyphOf(codepoint) != 0;
+
+    /// <summary>
+    /// How far a character moves the pen, in ems, as the window's text draws it: the rasteriser takes whole pixels
+    /// of the advance at <paramref name="pixelHeight"/> (the atlas height) and the text scales those up. 0 for a
+    /// character the font lacks.
+    /// </summary>
+    public float AdvanceEm(int codepoint, int pixelHeight)
+    {
+        if (codepoint <= 0 || advances.Length == 0 || lineUnits <= 0) return 0;
+        int glyph = glyphOf(codepoint);
+        if (glyph == 0) return 0;
+        int units = advances[Math.Min(glyph, advances.Length - 1)];
+        float pixels = MathF.Truncate(units * (pixelHeight / lineUnits));
+        return pixels / pixelHeight * HeightEm;
+    }
 
     /// <summary>Reads face <paramref name="index"/> of a font file; null (with the reason) when it is not usable.</summary>
     public static FontFile? Load(string path, int index, out string? problem)
@@ -76,12 +95,21 @@ internal sealed class FontFile
         var (_, cmap, _) = Find("cmap");
         float unitsPerEm = U16(file, head + 18);
         if (unitsPerEm <= 0) throw new FormatException("bad units per em");
-        float ascent = (short)U16(file, hhea + 4) / unitsPerEm;
-        float descent = -(short)U16(file, hhea + 6) / unitsPerEm;
+        float ascent = (short)U16(file, hhea + 4);
+        float descent = (short)U16(file, hhea + 6);
 
         var lookup = CharacterMap(file, cmap);
+        var advances = tables.Any(t => t.tag == "hmtx") ? Advances(file, Find("hmtx").Item2, U16(file, hhea + 34)) : [];
         byte[] data = faceStart == 0 ? file : Extract(file, tables, faceStart);
-        return new FontFile(path, data, ascent, descent, lookup);
+        return new FontFile(path, data, unitsPerEm, ascent, descent, lookup, advances);
+    }
+
+    // The advance of each glyph that has its own; later glyphs share the last one.
+    static ushort[] Advances(byte[] f, int hmtx, int count)
+    {
+        var list = new ushort[count];
+        for (int i = 0; i < count; i++) list[i] = (ushort)U16(f, hmtx + 4 * i);
+        return list;
     }
 
     // Rebuilds one face of a collection as a plain font: a fresh table directory and each of its tables copied after it.
@@ -104,7 +132,7 @@ internal sealed class FontFile
         return data;
     }
 
-    static Func<int, bool> CharacterMap(byte[] f, int cmap)
+    static Func<int, int> CharacterMap(byte[] f, int cmap)
     {
         int count = U16(f, cmap + 2);
         int best = -1, bestRank = 0;
@@ -130,7 +158,7 @@ internal sealed class FontFile
         return U16(f, best) == 12 ? Format12(f, best) : Format4(f, best);
     }
 
-    static Func<int, bool> Format4(byte[] f, int sub)
+    static Func<int, int> Format4(byte[] f, int sub)
     {
         int segX2 = U16(f, sub + 6);
         int ends = sub + 14, starts = ends + segX2 + 2, deltas = starts + segX2, rangeOffsets = deltas + segX2;
@@ -141,21 +169,21 @@ internal sealed class FontFile
                 rangeOffsets + 2 * i, U16(f, rangeOffsets + 2 * i)));
         return cp =>
         {
-            if (cp > 0xFFFF) return false;
+            if (cp > 0xFFFF) return 0;
             foreach (var r in ranges)
             {
                 if (cp > r.end) continue;
-                if (cp < r.start) return false;
-                if (r.rangeOffset == 0) return ((cp + r.delta) & 0xFFFF) != 0;
+                if (cp < r.start) return 0;
+                if (r.rangeOffset == 0) return (cp + r.delta) & 0xFFFF;
                 int glyphAt = r.rangeOffsetAt + r.rangeOffset + 2 * (cp - r.start);
                 int glyph = U16(f, glyphAt);
-                return glyph != 0 && ((glyph + r.delta) & 0xFFFF) != 0;
+                return glyph == 0 ? 0 : (glyph + r.delta) & 0xFFFF;
             }
-            return false;
+            return 0;
         };
     }
 
-    static Func<int, bool> Format12(byte[] f, int sub)
+    static Func<int, int> Format12(byte[] f, int sub)
     {
         int groups = (int)U32(f, sub + 12);
         var starts = new int[groups];
@@ -176,9 +204,9 @@ internal sealed class FontFile
                 int mid = (lo + hi) >> 1;
                 if (cp < starts[mid]) hi = mid - 1;
                 else if (cp > ends[mid]) lo = mid + 1;
-                else return firstGlyph[mid] + (cp - starts[mid]) != 0;
+                else return firstGlyph[mid] + (cp - starts[mid]);
             }
-            return false;
+            return 0;
         };
     }
 

@@ -16,7 +16,7 @@ namespace Playbox.Engine.Raylib.Text;
 internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
 {
     // Glyphs are rasterised once at this height and drawn scaled through mipmaps.
-    const int AtlasSize = 64;
+    internal const int AtlasSize = 64;
 
     readonly Face?[] faces = new Face?[4]; // regular, bold, CJK regular, CJK bold
     readonly Dictionary<int, Glyph> regular = new(), bold = new();
@@ -63,31 +63,13 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     void Locate()
     {
         located = true;
-        latin = Open(FontLocator.Match("DejaVu Sans") ?? FontLocator.FirstExisting("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"), "DejaVu Sans");
-        latinBold = Open(FontLocator.Match("DejaVu Sans:bold") ?? FontLocator.FirstExisting("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf"), "DejaVu Sans Bold") ?? latin;
-        var cjkAt = FontLocator.Match("sans:lang=ja");
-        cjk = cjkAt is { } c && c.Path != latin?.Path ? Open(c, "CJK sans") : null;
-        if (cjk is not null && !cjk.Has('日')) cjk = null;
-        var cjkBoldAt = FontLocator.Match("sans:lang=ja:bold");
-        cjkBold = cjkBoldAt is { } cb && cjk is not null && cb.Path != cjk.Path && cb.Path != latinBold?.Path ? Open(cb, "CJK sans bold") : null;
-        if (cjkBold is not null && !cjkBold.Has('日')) cjkBold = null;
-        cjkBold ??= cjk;
-
-        if (latin is null) Log.Warn("no DejaVu Sans font found; text uses the built-in ASCII font");
-        else Log.Info($"fonts: {latin.Path}, {latinBold?.Path}; CJK: {cjk?.Path ?? "none installed"}");
+        var set = SystemFonts.Shared;
+        (latin, latinBold, cjk, cjkBold) = (set.Latin, set.LatinBold, set.Cjk, set.CjkBold);
         if (latin is not null)
         {
             primaryAscentEm = latin.AscentEm;
             primaryHeightEm = latin.HeightEm;
         }
-    }
-
-    static FontFile? Open(FontLocator.Located? at, string what)
-    {
-        if (at is not { } l) return null;
-        var file = FontFile.Load(l.Path, l.Index, out string? problem);
-        if (file is null) Log.Warn($"font {what} at {l.Path} is unusable: {problem}");
-        return file;
     }
 
     void LoadStyle(int[] codepoints, bool isBold, Dictionary<int, Glyph> glyphs)

@@ -427,9 +427,9 @@ public sealed class Runtime : IDisposable
             try { s.OnSceneUnloading(scene); }
             catch (Exception e) { Log.Error(e, $"{s.GetType().Name}.OnSceneUnloading failed"); }
         }
-        var roots = scene.Roots.ToArray();
+        var roots = scene.RootsSnapshot();
         foreach (var root in roots) DestroyNow(root);
-        scene.Roots.Clear();
+        scene.ClearRoots();
         scene.IsLoaded = false;
     }
 

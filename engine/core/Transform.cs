@@ -18,6 +18,7 @@ public sealed class Transform : IEnumerable<Transform>
     Matrix4x4 localToWorld, worldToLocal;
     Quaternion worldRotation;
     bool dirty = true, inverseDirty = true;
+    List<ITransformListener>? listeners;
 
     internal Transform(Entity entity) => Entity = entity;
 
@@ -335,8 +336,15 @@ public sealed class Transform : IEnumerable<Transform>
         dirty = true;
         inverseDirty = true;
         Version++;
+        if (listeners != null)
+            for (int i = 0; i < listeners.Count; i++) listeners[i].TransformChanged(this);
         for (int i = 0; i < children.Count; i++) children[i].Changed();
     }
+
+    /// <summary>Tells <paramref name="listener"/> of every later change of the world matrix (an ancestor's included).</summary>
+    internal void AddListener(ITransformListener listener) => (listeners ??= new List<ITransformListener>(1)).Add(listener);
+
+    internal void RemoveListener(ITransformListener listener) => listeners?.Remove(listener);
 
     void Refresh()
     {

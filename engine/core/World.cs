@@ -12,10 +12,10 @@ public static class World
 
     static T? FindFirstIn<T>(Scene scene, bool includeInactive) where T : class
     {
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
+        for (int i = 0; i < scene.RootSlotCount; i++)
         {
-            var found = FindFirstIn<T>(roots[i], includeInactive);
+            if (scene.RootAt(i) is not { } root) continue;
+            var found = FindFirstIn<T>(root, includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -39,14 +39,15 @@ public static class World
     internal static Entity? FindEntity(string key, bool byTag)
     {
         var runtime = Runtime.Current;
-        return FindEntityIn(runtime.ActiveScene.Roots, key, byTag) ?? FindEntityIn(runtime.KeptScene.Roots, key, byTag);
+        return FindEntityIn(runtime.ActiveScene, key, byTag) ?? FindEntityIn(runtime.KeptScene, key, byTag);
     }
 
-    static Entity? FindEntityIn(List<Entity> entities, string key, bool byTag)
+    static Entity? FindEntityIn(Scene scene, string key, bool byTag)
     {
-        for (int i = 0; i < entities.Count; i++)
+        for (int i = 0; i < scene.RootSlotCount; i++)
         {
-            var found = FindEntityIn(entities[i], key, byTag);
+            if (scene.RootAt(i) is not { } root) continue;
+            var found = FindEntityIn(root, key, byTag);
             if (found != null) return found;
         }
         return null;
@@ -86,9 +87,8 @@ public static class World
 
     static bool VisitScene(Scene scene, Func<Entity, bool> visit, bool includeInactive)
     {
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
-            if (!VisitTree(roots[i], visit, includeInactive)) return false;
+        for (int i = 0; i < scene.RootSlotCount; i++)
+            if (scene.RootAt(i) is { } root && !VisitTree(root, visit, includeInactive)) return false;
         return true;
     }
 

@@ -9,7 +9,7 @@ namespace Playbox.Engine.Physics2D;
 /// simulated pose is written back to the entity's transform after every physics step, and a transform moved by code
 /// teleports the body. Angles are in degrees, angular velocity in degrees per second.
 /// </summary>
-public sealed class Body2D : Component
+public sealed class Body2D : Component, ITransformListener
 {
     BodyType2D _type = BodyType2D.Dynamic;
     float _mass = 1f;
@@ -40,6 +40,15 @@ public sealed class Body2D : Component
     internal float RotateTarget;
     internal Vector2 VelocityBeforeMove;
     internal float AngularVelocityBeforeMove;
+    [NonSerialized]
+    internal Physics2DSystem? Registry;
+    [NonSerialized]
+    internal int Slot = -1;
+    [NonSerialized]
+    internal bool SyncQueued;
+    /// <summary>The registered colliders that move with this body.</summary>
+    [NonSerialized]
+    internal readonly List<Collider2DState> AttachedColliders = new(1);
 
     internal Body? Live => NativeOwner == this ? Native : null;
 
@@ -277,6 +286,8 @@ public sealed class Body2D : Component
     }
 
     internal float ConfiguredMass => _mass;
+
+    void ITransformListener.TransformChanged(Transform transform) => Registry?.BodyMoved(this);
 
     internal const float Deg2Rad = MathF.PI / 180f;
     internal const float Rad2Deg = 180f / MathF.PI;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Playbox.Engine.Physics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 
@@ -101,9 +102,7 @@ public abstract class Collider2D : Component
     /// <summary>Call when a property that defines the shape changes.</summary>
     protected void ShapeChanged()
     {
-        if (Live is not { } s) return;
-        s.ShapeDirty = true;
-        Physics2DSystem.Find()?.MarkStructureDirty();
+        if (Live is { } s) s.System.ShapeChanged(s);
     }
 
     void ApplyMaterial()
@@ -124,27 +123,29 @@ public abstract class Collider2D : Component
 }
 
 /// <summary>Live state of a registered collider; owned by exactly one collider and dropped on removal.</summary>
-internal sealed class Collider2DState
+internal sealed class Collider2DState : ColliderContacts<Collider2D, ICollisionHandler2D, ITriggerHandler2D>, ITransformListener
 {
-    public Collider2DState(Collider2D owner, int id)
-    {
-        Owner = owner;
-        Id = id;
-    }
+    public Collider2DState(Physics2DSystem system, Collider2D owner, int id) : base(owner, id) => System = system;
 
-    public readonly Collider2D Owner;
-    public readonly int Id;
+    public readonly Physics2DSystem System;
     public Body2D? Attached;
     public Body? Host;
     public bool OwnsHost;
     public readonly List<Fixture> Fixtures = new(1);
     public bool ShapeDirty = true;
     public bool Built;
-    public int PairCount;
     public int SyncedVersion = int.MinValue;
     public Affine2 Frame;
+    /// <summary>The entity's layer the fixtures were filtered with.</summary>
     public int Layer;
-    public bool Trigger;
-    public readonly List<ICollisionHandler2D> CollisionHandlers = new();
-    public readonly List<ITriggerHandler2D> TriggerHandlers = new();
+    /// <summary>Index in the system's collider list.</summary>
+    public int Slot;
+    public bool SyncQueued;
+    public bool AttachQueued;
+
+    public bool IsLive => Owner.State == this;
+
+    protected override Entity? BodyEntity => Attached?.Entity;
+
+    void ITransformListener.TransformChanged(Transform transform) => System.QueueSync(this);
 }

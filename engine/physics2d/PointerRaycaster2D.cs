@@ -18,7 +18,7 @@ internal sealed class PointerRaycaster2D : IPointerRaycaster
     public bool Raycast(Vector2 screen, out PointerHit hit)
     {
         hit = default;
-        if (Camera.Main is not { } camera || _system.Colliders.Count == 0) return false;
+        if (Camera.Main is not { } camera || _system.ColliderCount == 0) return false;
         var ray = camera.ScreenPointToRay(screen);
         Vector2 point;
         if (camera.Orthographic) point = new Vector2(ray.Origin.X, ray.Origin.Y);

@@ -9,7 +9,7 @@ namespace Playbox.Engine.Physics3D;
 /// simulated pose is written back to the entity's transform after every physics step, and a transform moved by code
 /// teleports the body. Angular velocity is in radians per second.
 /// </summary>
-public sealed class Body3D : Component
+public sealed class Body3D : Component, ITransformListener
 {
     BodyType3D _type = BodyType3D.Dynamic;
     float _mass = 1f;
@@ -40,6 +40,17 @@ public sealed class Body3D : Component
     internal Vector3 AngularVelocityBeforeMove;
     internal bool MassDirty;
     internal float DampingStep = -1;
+    [NonSerialized]
+    internal Physics3DSystem? Registry;
+    [NonSerialized]
+    internal int Slot = -1;
+    [NonSerialized]
+    internal bool SyncQueued;
+    [NonSerialized]
+    internal bool MassQueued;
+    /// <summary>The registered colliders that move with this body.</summary>
+    [NonSerialized]
+    internal readonly List<Collider3DState> AttachedColliders = new(1);
 
     internal RigidBody? Live => NativeOwner == this ? Native : null;
 
@@ -330,6 +341,8 @@ public sealed class Body3D : Component
     protected override void OnDeactivated() => Physics3DSystem.Find()?.RemoveBody(this);
 
     protected override void OnDestroyed() => Physics3DSystem.Find()?.RemoveBody(this);
+
+    void ITransformListener.TransformChanged(Transform transform) => Registry?.BodyMoved(this);
 
     internal void TakePending(out Vector3 velocity, out Vector3 angularVelocity)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Playbox.Engine.Physics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
@@ -10,8 +11,12 @@ namespace Playbox.Engine.Physics3D;
 /// (<see cref="IsTrigger"/>) reports overlaps and never pushes. A body takes friction and bounciness from its first
 /// solid collider.
 /// </summary>
-public abstract class Collider3D : Component
+public abstract class Collider3D : Component, ILayerListener
 {
+    // Contacts made under the old layer would live on while the bodies rest together (the layer test is asked only
+    // for new ones), so a body moved to a layer that ignores its support would stay standing on it.
+    void ILayerListener.LayerChanged() => Physics3DSystem.Find()?.ForgetContacts(this);
+
     bool _isTrigger;
     float _friction = 0.6f;
     float _bounciness;
@@ -67,9 +72,7 @@ public abstract class Collider3D : Component
     /// <summary>Call when a property that defines the shape changes.</summary>
     protected void ShapeChanged()
     {
-        if (Live is not { } s) return;
-        s.ShapeDirty = true;
-        Physics3DSystem.Find()?.MarkStructureDirty();
+        if (Live is { } s) s.System.ShapeChanged(s);
     }
 
     protected override void OnActivated() => Physics3DSystem.Get().AddCollider(this);
@@ -80,27 +83,29 @@ public abstract class Collider3D : Component
 }
 
 /// <summary>Live state of a registered collider; owned by exactly one collider and dropped on removal.</summary>
-internal sealed class Collider3DState
+internal sealed class Collider3DState : ColliderContacts<Collider3D, ICollisionHandler3D, ITriggerHandler3D>, ITransformListener
 {
-    public Collider3DState(Collider3D owner, int id)
-    {
-        Owner = owner;
-        Id = id;
-    }
+    public Collider3DState(Physics3DSystem system, Collider3D owner, int id) : base(owner, id) => System = system;
 
-    public readonly Collider3D Owner;
-    public readonly int Id;
+    public readonly Physics3DSystem System;
     public Body3D? Attached;
     public RigidBody? Host;
     public bool OwnsHost;
     public readonly List<RigidBodyShape> Shapes = new(1);
     public bool ShapeDirty = true;
     public bool Built;
-    public int PairCount;
     public int SyncedVersion = int.MinValue;
     public Matrix4x4 Frame;
-    public int Layer;
+    /// <summary>Whether the shapes were last built as a trigger.</summary>
     public bool Trigger;
-    public readonly List<ICollisionHandler3D> CollisionHandlers = new();
-    public readonly List<ITriggerHandler3D> TriggerHandlers = new();
+    /// <summary>Index in the system's collider list.</summary>
+    public int Slot;
+    public bool SyncQueued;
+    public bool AttachQueued;
+
+    public bool IsLive => Owner.State == this;
+
+    protected override Entity? BodyEntity => Attached?.Entity;
+
+    void ITransformListener.TransformChanged(Transform transform) => System.QueueSync(this);
 }

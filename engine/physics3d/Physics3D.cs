@@ -31,9 +31,9 @@ public static class Physics3D
     }
 
     /// <summary>
-    /// Whether the solver may use worker threads while 64 or more bodies are awake (false by default). Threads lower
-    /// the average cost of a big pile but, on a busy machine, made single steps several times slower than one
-    /// thread ever was; one thread also gives the same result every run.
+    /// Whether the solver may use worker threads while 64 or more bodies are awake (false by default). A step comes out
+    /// the same either way. Threads lower the cost of a big pile on an idle machine, but on a busy one a step waiting
+    /// for descheduled workers took several times longer than one thread ever did.
     /// </summary>
     public static bool AllowMultiThreading
     {

@@ -78,8 +78,15 @@ public static class GuitarScene
         manager.soundList = banks;
         manager.background = background;
 
+        // everything under the top bar, shrunk evenly when the banner's strip needs room at the bottom
+        var play = root.CreateChild("Play");
+        play.Pivot = new Vector2(0.5f, 1f);
+        play.Stretch(new Thickness(0, 0, GameBars.TopBarHeight, 0));
+        var fit = play.Entity.AddComponent<FitAboveBanner>();
+        fit.authoredHeight = CanvasScaling.ReferenceHeight - GameBars.TopBarHeight;
+
         // instruments
-        var bar = TopElement(root, "PlayUI", new Vector2(720, 190), InstrumentsY);
+        var bar = TopElement(play, "PlayUI", new Vector2(720, 190), InstrumentsY);
         var playUi = bar.Entity.AddComponent<PlayUI>();
         bar.Entity.AddComponent<FitWidth>().width = 4 * InstrumentPitch + 20f;
         var kinds = Enum.GetValues<GameManager.Guitar>();
@@ -103,7 +110,7 @@ public static class GuitarScene
         }
 
         // the fretboard and its strings (built before the chord panel, which fingers them)
-        var neck = TopElement(root, "Neck", new Vector2(0, NeckHeight), NeckTop - NeckHeight / 2f);
+        var neck = TopElement(play, "Neck", new Vector2(0, NeckHeight), NeckTop - NeckHeight / 2f);
         neck.AnchorMin = new Vector2(0, 1);
         neck.AnchorMax = new Vector2(1, 1);
         neck.SizeDelta = new Vector2(-2 * NeckMargin, NeckHeight);
@@ -142,7 +149,7 @@ public static class GuitarScene
         for (int i = 0; i < MIDIPlayer.STRINGS; i++) strings.strings.Add(StringElement(stringsRt, i));
 
         // chord panels
-        var chordsRt = TopElement(root, "Chords", new Vector2(720, 4 * ChordSize.Y + 3 * ChordGap), ChordsTop - (4 * ChordSize.Y + 3 * ChordGap) / 2f);
+        var chordsRt = TopElement(play, "Chords", new Vector2(720, 4 * ChordSize.Y + 3 * ChordGap), ChordsTop - (4 * ChordSize.Y + 3 * ChordGap) / 2f);
         chordsRt.Entity.SetActive(false);
         chordsRt.Entity.AddComponent<FitWidth>().width = ChordColumns * (ChordSize.X + ChordGap) + 30f;
         var table = chordsRt.Entity.AddComponent<Chord>();
@@ -162,7 +169,7 @@ public static class GuitarScene
         ui.chords = chordsRt.Entity;
 
         // the song panel, in the chord panel's place
-        var songRt = TopElement(root, "Song", new Vector2(680, 260), ChordsTop - 130f);
+        var songRt = TopElement(play, "Song", new Vector2(680, 260), ChordsTop - 130f);
         songRt.Entity.SetActive(false);
         var card = songRt.Entity.AddComponent<Image>();
         card.Sprite = GuitarArt.Card;
@@ -188,9 +195,9 @@ public static class GuitarScene
         ui.song = songRt.Entity;
 
         // mode tabs: chords and melody slide out from the left edge, the song badge rises at the right
-        ModeTab<ModeTweenButton>(root, "ModeChords", GameManager.Mode.Chords, texts.GetLocalText("guitar_chords"), new Vector2(0, ModesBottom + 78), P["butter"], ui.SetChords, ui);
-        ModeTab<ModeTweenButton>(root, "ModeMelody", GameManager.Mode.Melody, texts.GetLocalText("guitar_melody"), new Vector2(0, ModesBottom), P["mint"], ui.SetMelody, ui);
-        SongBadge(root, texts.GetLocalText("guitar_song"), ui);
+        ModeTab<ModeTweenButton>(play, "ModeChords", GameManager.Mode.Chords, texts.GetLocalText("guitar_chords"), new Vector2(0, ModesBottom + 78), P["butter"], ui.SetChords, ui);
+        ModeTab<ModeTweenButton>(play, "ModeMelody", GameManager.Mode.Melody, texts.GetLocalText("guitar_melody"), new Vector2(0, ModesBottom), P["mint"], ui.SetMelody, ui);
+        SongBadge(play, texts.GetLocalText("guitar_song"), ui);
 
         // floating coin label, over the strings
         manager.panelAddMoney = SceneKit.CoinPanel(root, 90, P["white"], 70f, new Vector2(0, -120));
@@ -202,15 +209,16 @@ public static class GuitarScene
         stringsRt.Entity.SetActive(true);
         uiEntity.SetActive(true);
 
-        SceneKit.Bars(scene, title: false);
+        fit.strip = SceneKit.Bars(scene, title: false).bottom;
     }
 
-    static RectTransform TopElement(RectTransform parent, string name, Vector2 size, float centreY)
+    /// <summary>An element of the play area centred <paramref name="centreY"/> from the top of the screen.</summary>
+    static RectTransform TopElement(RectTransform play, string name, Vector2 size, float centreY)
     {
-        var rt = parent.CreateChild(name);
+        var rt = play.CreateChild(name);
         rt.SetAnchor(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f));
         rt.SizeDelta = size;
-        rt.AnchoredPosition = new Vector2(0, centreY);
+        rt.AnchoredPosition = new Vector2(0, centreY + GameBars.TopBarHeight);
         return rt;
     }
 
@@ -314,10 +322,10 @@ public static class GuitarScene
         face.Type = ImageType.Sliced;
         face.RectTransform.SetAnchor(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
         face.RectTransform.SizeDelta = new Vector2(260, 68);
-        face.RectTransform.AnchoredPosition = new Vector2(-40, 0);
+        face.RectTransform.AnchoredPosition = new Vector2(ModeTweenButton.RestingX, 0);
         face.RaycastTarget = true;
         face.Alpha = ModeTweenButton.alpha;
-        ShellUi.Label(face.RectTransform, "Label", label, 34, new Vector2(200, 60), new Vector2(20, 0), P["ink"], bold: true);
+        ShellUi.Label(face.RectTransform, "Label", label, 34, new Vector2(220, 60), Vector2.Zero, P["ink"], bold: true);
         var button = face.Entity.AddComponent<Button>();
         button.OnClick.AddAuthored(() =>
         {
@@ -346,8 +354,8 @@ public static class GuitarScene
         image.Sprite = GuitarArt.Card;
         image.Type = ImageType.Sliced;
         image.Color = P["pink"];
-        ShellUi.Image(face, "Note", GuitarArt.Inlay, new Vector2(30, 30), new Vector2(-60, 0), P["coral"]);
-        ShellUi.Label(face, "Label", label, 36, new Vector2(130, 60), new Vector2(18, 0), P["ink"], bold: true);
+        ShellUi.Image(face, "Note", GuitarArt.Inlay, new Vector2(30, 30), new Vector2(-68, 0), P["coral"]);
+        ShellUi.Label(face, "Label", label, 36, new Vector2(140, 60), new Vector2(24, 0), P["ink"], bold: true);
         var button = face.Entity.AddComponent<Button>();
         button.OnClick.AddAuthored(() =>
         {

@@ -25,6 +25,8 @@ public static class AdToast
         var canvas = ShellUi.Canvas("Toast", sortOrder: 1800);
         var pill = ShellUi.Image(canvas.RectTransform, "Pill", ShellArt.RoundedPanel, new Vector2(640, 110), new Vector2(0, -420), p["dark"].WithAlpha(0.92f));
         pill.Type = ImageType.Sliced;
+        // a toast passes over whatever is under it for a moment
+        pill.Entity.AddComponent<IntendedOverlap>().Overlay = true;
         var text = ShellUi.Label(pill.RectTransform, "Text", "", 30, new Vector2(600, 100), Vector2.Zero, p["white"], bold: true);
         text.Wrap = true;
         var group = pill.Entity.AddComponent<CanvasGroup>();

@@ -48,7 +48,8 @@ internal static class HouseAdScreens
         var back = ShellUi.FullImage(root, "Backdrop", ShellArt.Backdrop("house-ad", p["lilac"], p["sky"]));
         back.RaycastTarget = true;
 
-        var tag = ShellUi.Label(root, "AdTag", texts.GetLocalText("ad_label"), 30, new Vector2(140, 50), Vector2.Zero, p["ink-soft"], bold: true);
+        var tag = ShellUi.Label(root, "AdTag", texts.GetLocalText("ad_label"), 30, new Vector2(220, 50), Vector2.Zero, p["ink-soft"], bold: true,
+            alignment: Alignment.Left);
         tag.RectTransform.SetAnchor(new Vector2(0, 1), new Vector2(0, 1));
         tag.RectTransform.AnchoredPosition = new Vector2(24, -24);
 
@@ -115,7 +116,9 @@ internal static class HouseAdScreens
         {
             bannerOwner = owner;
             EnsureBanner();
-            bannerStrip!.SizeDelta = new Vector2(0, owner.GetHeightInPixels() / bannerCanvas!.ScaleFactor);
+            var height = bannerStrip!.Entity.GetComponent<BannerStripHeight>()!;
+            height.pixels = owner.GetHeightInPixels();
+            height.Apply();
         }
         if (bannerCanvas != null && !bannerCanvas.Entity.IsDestroyed) bannerCanvas.Entity.SetActive(show);
     }
@@ -133,6 +136,8 @@ internal static class HouseAdScreens
         strip.AnchorMax = new Vector2(1, 0);
         strip.Pivot = new Vector2(0.5f, 0);
         strip.AnchoredPosition = Vector2.Zero;
+        strip.Entity.AddComponent<LayoutZone>().Kind = LayoutZoneKind.BottomStrip;
+        strip.Entity.AddComponent<BannerStripHeight>();
         var image = strip.Entity.AddComponent<Image>();
         image.Sprite = ShellArt.Backdrop("house-banner", p["butter"], p["peach"]);
         image.RaycastTarget = true;
@@ -156,13 +161,9 @@ internal static class HouseAdScreens
         text.Bold = true;
         text.Alignment = Alignment.Left;
         text.RaycastTarget = false;
+        text.Fit = TextFitMode.Shrink;
+        text.MinFontScale = 16f / 24f;
         bannerStrip = strip;
-        FitBannerText(text, bannerCanvas.Size.X - 120);
-    }
-
-    static void FitBannerText(Text text, float width)
-    {
-        while (text.FontSize > 16 && text.PreferredWidth > width) text.FontSize -= 2;
     }
 
     internal static void Reset()
@@ -171,6 +172,29 @@ internal static class HouseAdScreens
         bannerStrip = null;
         bannerOwner = null;
         OpenPanel = null;
+    }
+}
+
+/// <summary>Keeps the banner strip as many pixels high as the banner, whatever the window's size: canvas units
+/// follow the window's height, the banner does not.</summary>
+internal sealed class BannerStripHeight : UiPart
+{
+    public float pixels;
+
+    protected override void OnLateFrame() => Apply();
+
+    protected override void OnActivated()
+    {
+        base.OnActivated();
+        Apply();
+    }
+
+    public void Apply()
+    {
+        // the strip spans the window's width: only its height is set
+        float units = pixels / CanvasScaling.ScaleFactor(Screen.Height);
+        var size = RectTransform.SizeDelta;
+        if (size.X != 0 || MathF.Abs(size.Y - units) > 0.01f) RectTransform.SizeDelta = new Vector2(0, units);
     }
 }
 

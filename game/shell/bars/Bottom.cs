@@ -11,6 +11,7 @@ public sealed class Bottom : Component
     public Image? _bannerBack;
 
     AdsController? listening;
+    float fittedScreenHeight;
 
     /// <summary>The strip's height in canvas units.</summary>
     public float BannerHeight => _bannerBack != null ? _bannerBack.RectTransform.Size.Y : 0f;
@@ -26,6 +27,12 @@ public sealed class Bottom : Component
         SetImageSize(GetBannerHeight());
     }
 
+    // The banner keeps its pixels when the window is resized; the strip's canvas units must follow.
+    protected override void OnFrame()
+    {
+        if (Screen.Height != fittedScreenHeight) SetImageSize(GetBannerHeight());
+    }
+
     protected override void OnDestroyed()
     {
         if (listening != null) listening.OnSetAdBannerHeight -= SetImageSize;
@@ -37,6 +44,7 @@ public sealed class Bottom : Component
     /// <summary>Sets the strip's height from a banner height in pixels.</summary>
     public void SetImageSize(float f)
     {
+        fittedScreenHeight = Screen.Height;
         if (_bannerBack == null) return;
         var rect = _bannerBack.RectTransform;
         if (AdsController.Instance == null)

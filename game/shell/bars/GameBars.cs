@@ -11,6 +11,7 @@ namespace Playbox.Game.Shell;
 public static class GameBars
 {
     public const float TopBarHeight = 120f;
+    const float BackLeft = 20f, BackSize = 90f, CoinsRight = 20f, CoinsWidth = 250f, Gap = 16f;
 
     /// <summary>Adds the bars to the scene being built; <paramref name="titleKey"/> names the game (a text key).</summary>
     public static (Upper upper, Bottom bottom) Build(string? titleKey = null) =>
@@ -36,26 +37,37 @@ public static class GameBars
         bar.Pivot = new Vector2(0.5f, 1);
         bar.SizeDelta = new Vector2(0, TopBarHeight);
         bar.AnchoredPosition = Vector2.Zero;
+        bar.Entity.AddComponent<LayoutZone>().Kind = LayoutZoneKind.TopBar;
         var barImage = bar.Entity.AddComponent<Image>();
         barImage.Sprite = ShellArt.Backdrop("bar", p["white"].WithAlpha(0.55f), p["white"].WithAlpha(0.85f));
         barImage.RaycastTarget = true;
 
-        var back = ShellUi.Image(bar, "Back", MenuArt.Circle, new Vector2(90, 90), Vector2.Zero, p["coral"]);
+        var back = ShellUi.Image(bar, "Back", MenuArt.Circle, new Vector2(BackSize, BackSize), Vector2.Zero, p["coral"]);
         back.RectTransform.SetAnchor(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
-        back.RectTransform.AnchoredPosition = new Vector2(20, 0);
+        back.RectTransform.AnchoredPosition = new Vector2(BackLeft, 0);
         back.RaycastTarget = true;
         ShellUi.Image(back.RectTransform, "Arrow", MenuArt.BackArrow, new Vector2(44, 44), new Vector2(-3, 0), p["white"]);
         var backButton = back.Entity.AddComponent<Button>();
 
         if (!string.IsNullOrEmpty(title))
-            ShellUi.Label(bar, "Title", title, 44, new Vector2(360, 80), Vector2.Zero, p["ink"], bold: true);
+        {
+            // the title takes the room between the back button and the coins, never running under either
+            var titleLabel = ShellUi.Label(bar, "Title", title, 44, Vector2.Zero, Vector2.Zero, p["ink"],
+                bold: true, alignment: Alignment.Left);
+            titleLabel.RectTransform.AnchorMin = new Vector2(0, 0.5f);
+            titleLabel.RectTransform.AnchorMax = new Vector2(1, 0.5f);
+            titleLabel.RectTransform.OffsetMin = new Vector2(BackLeft + BackSize + Gap, -40);
+            titleLabel.RectTransform.OffsetMax = new Vector2(-(CoinsRight + CoinsWidth + Gap), 40);
+        }
 
-        var pill = ShellUi.Image(bar, "Coins", ShellArt.RoundedPanel, new Vector2(220, 76), Vector2.Zero, p["white"]);
+        var pill = ShellUi.Image(bar, "Coins", ShellArt.RoundedPanel, new Vector2(CoinsWidth, 76), Vector2.Zero, p["white"]);
         pill.Type = ImageType.Sliced;
         pill.RectTransform.SetAnchor(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
-        pill.RectTransform.AnchoredPosition = new Vector2(-20, 0);
-        ShellUi.Image(pill.RectTransform, "CoinIcon", ShellArt.Coin, new Vector2(56, 56), new Vector2(-68, 0));
-        var coins = ShellUi.Label(pill.RectTransform, "CoinText", "0", 40, new Vector2(130, 60), new Vector2(28, 0), p["ink"], bold: true);
+        pill.RectTransform.AnchoredPosition = new Vector2(-CoinsRight, 0);
+        ShellUi.Image(pill.RectTransform, "CoinIcon", ShellArt.Coin, new Vector2(52, 52), new Vector2(-90, 0));
+        // room for all ten digits of the largest balance at the smallest size; past that the counter goes compact
+        var coins = ShellUi.Label(pill.RectTransform, "CoinText", "0", 40, new Vector2(172, 60), new Vector2(26, 0), p["ink"], bold: true);
+        coins.CompactNumbers = true;
 
         var upperHolder = bar.CreateChild("UpperLogic");
         upperHolder.Entity.SetActive(false);
@@ -69,6 +81,7 @@ public static class GameBars
         strip.AnchorMax = new Vector2(1, 0);
         strip.Pivot = new Vector2(0.5f, 0);
         strip.SizeDelta = Vector2.Zero;
+        strip.Entity.AddComponent<LayoutZone>().Kind = LayoutZoneKind.BottomStrip;
         var stripImage = strip.Entity.AddComponent<Image>();
         stripImage.Color = p["paper"];
         var bottom = strip.Entity.AddComponent<Bottom>();

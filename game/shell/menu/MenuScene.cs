@@ -46,9 +46,15 @@ public static class MenuScene
         menu._videoPlayer = backdrop;
         menu.privacyAddress = WebOpener.AssetAddress("policy.html");
 
-        var categories = BuildCategories(safe, menu, texts);
-        var lobby = BuildLobby(safe, texts);
-        var unlock = BuildUnlock(safe, texts);
+        // the screens shrink, evenly, to stay clear of the banner (a short window gives it a larger share)
+        var screens = safe.CreateChild("Screens");
+        screens.Pivot = new Vector2(0.5f, 1f);
+        screens.Stretch();
+        screens.Entity.AddComponent<FitAboveBanner>();
+
+        var categories = BuildCategories(screens, menu, texts);
+        var lobby = BuildLobby(screens, texts);
+        var unlock = BuildUnlock(screens, texts);
         menu._screens.Add(categories);
         menu._screens.Add(lobby);
         menu._screens.Add(unlock);
@@ -113,7 +119,10 @@ public static class MenuScene
         menu._privacyText.Wrap = false;
         menu._privacy = privacy.Entity.AddComponent<Button>();
         menu._privacy.TargetGraphic = menu._privacyText;
-        ShellUi.Image(privacy, "Underline", null, new Vector2(260, 2), new Vector2(0, -18), P["ink-soft"].WithAlpha(0.6f));
+        var underline = ShellUi.Image(privacy, "Underline", null, new Vector2(260, 3), new Vector2(0, -18), P["ink-soft"].WithAlpha(0.6f));
+        var fit = privacy.Entity.AddComponent<UnderlineWidth>();
+        fit.label = menu._privacyText;
+        fit.line = underline.RectTransform;
         return screen;
     }
 
@@ -265,6 +274,7 @@ public static class MenuScene
 
         var sparks = rt.CreateChild("Fireworks");
         sparks.Stretch();
+        sparks.Entity.AddComponent<IntendedOverlap>().Overlay = true;
         var fireworks = sparks.Entity.AddComponent<Fireworks>();
         fireworks.area = sparks;
         fireworks.colors = new[] { P["coral"], P["yellow"], P["sky"], P["mint"], P["lilac"], P["pink"] };
@@ -280,12 +290,14 @@ public static class MenuScene
 
     static void BuildCoins(RectTransform parent)
     {
-        var pill = ShellUi.Image(parent, "Coins", ShellArt.RoundedPanel, new Vector2(230, 80), Vector2.Zero, P["white"].WithAlpha(0.92f));
+        var pill = ShellUi.Image(parent, "Coins", ShellArt.RoundedPanel, new Vector2(250, 80), Vector2.Zero, P["white"].WithAlpha(0.92f));
         pill.Type = ImageType.Sliced;
         pill.RectTransform.SetAnchor(new Vector2(1, 1), new Vector2(1, 1));
         pill.RectTransform.AnchoredPosition = new Vector2(-24, -24);
-        ShellUi.Image(pill.RectTransform, "CoinIcon", ShellArt.Coin, new Vector2(58, 58), new Vector2(-72, 0));
-        var count = ShellUi.Label(pill.RectTransform, "CoinText", "0", 40, new Vector2(140, 60), new Vector2(30, 0), P["ink"], bold: true);
+        ShellUi.Image(pill.RectTransform, "CoinIcon", ShellArt.Coin, new Vector2(56, 56), new Vector2(-90, 0));
+        // room for all ten digits of the largest balance at the smallest size; past that the counter goes compact
+        var count = ShellUi.Label(pill.RectTransform, "CoinText", "0", 40, new Vector2(172, 60), new Vector2(26, 0), P["ink"], bold: true);
+        count.CompactNumbers = true;
         pill.Entity.AddComponent<CoinCounter>().moneyText = count;
     }
 

@@ -8,8 +8,8 @@ internal static class TextFit
     public static Text OneLine(Text text, float minSize)
     {
         text.Wrap = false;
-        float width = text.RectTransform.SizeDelta.X;
-        while (text.FontSize > minSize && text.PreferredWidth > width) text.FontSize -= 2;
+        text.Fit = TextFitMode.Shrink;
+        if (text.FontSize > 0) text.MinFontScale = minSize / text.FontSize;
         return text;
     }
 }

@@ -45,10 +45,14 @@ internal static class ShellUi
         return image;
     }
 
+    /// <summary>A label that keeps inside its box: one line (set <see cref="Text.Wrap"/> for more) whose font shrinks
+    /// to fit, down to 60 % of <paramref name="fontSize"/>.</summary>
     public static Text Label(RectTransform parent, string name, string content, float fontSize, Vector2 size, Vector2 position,
         Color color, bool bold = false, Alignment alignment = Alignment.Center)
     {
         var text = Element(parent, name, size, position).Entity.AddComponent<Text>();
+        text.Wrap = false;
+        text.Fit = TextFitMode.Shrink;
         text.Content = content;
         text.FontSize = fontSize;
         text.Color = color;

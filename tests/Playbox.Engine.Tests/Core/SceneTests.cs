@@ -168,6 +168,31 @@ public class SceneTests : HostTest
             Scenes.SceneLoaded -= OnLoaded;
         }
     }
+
+    [Fact]
+    public void roots_keep_their_sibling_order_through_many_removals_moves_and_returns()
+    {
+        Host.LoadScene(_ => { });
+        var roots = Enumerable.Range(0, 200).Select(i => new Entity($"r{i}")).ToList();
+        var holder = new Entity("holder");
+        // Enough removals for the scene to close its gaps while roots come and go.
+        for (int i = 0; i < 200; i += 3) roots[i].Transform.SetParent(holder.Transform);
+        for (int i = 1; i < 200; i += 3) Entity.Destroy(roots[i]);
+        Host.Step();
+        var expected = roots.Where((_, i) => i % 3 == 2).Append(holder).ToList();
+        Assert.Equal(expected, Scenes.Active.RootEntities);
+        Assert.Equal(expected.Count - 1, holder.Transform.SiblingIndex);
+
+        roots[0].Transform.SetParent(null);
+        expected.Add(roots[0]);
+        roots[5].Transform.SetAsFirstSibling();
+        expected.Remove(roots[5]);
+        expected.Insert(0, roots[5]);
+        Assert.Equal(expected, Scenes.Active.RootEntities);
+        Assert.Equal(expected.Count - 1, roots[0].Transform.SiblingIndex);
+        Assert.Same(roots[8], Entity.Find("r8"));
+        Assert.Null(Entity.Find("r1"));
+    }
 }
 
 public class FindTests : HostTest

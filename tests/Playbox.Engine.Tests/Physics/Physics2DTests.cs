@@ -380,6 +380,53 @@ public class Physics2DTests : HostTest
         Assert.Equal(new[] { "trigger-enter:floor" }, foot.Heard);
     }
 
+    [Fact]
+    public void colliders_join_a_body_added_above_them_and_stand_alone_once_it_goes()
+    {
+        var crate = Build(() =>
+        {
+            Floor();
+            var e = new Entity("crate");
+            e.Transform.Position = new Vector3(0, 3, 0);
+            new Entity("lid", e.Transform).AddComponent<BoxCollider2D>();
+            return e;
+        });
+        Host.StepSeconds(1);
+        Assert.Equal(3f, crate.Transform.Position.Y);
+
+        var body = crate.AddComponent<Body2D>();
+        Host.StepSeconds(2);
+        Assert.Equal(1f, crate.Transform.Position.Y, 1);
+        Assert.Same(body, Physics2D.OverlapPoint(new Vector2(0, 1))?.AttachedBody);
+
+        Entity.Destroy(body);
+        Host.Step();
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(0, 1))?.AttachedBody);
+        Assert.Equal("lid", Physics2D.OverlapPoint(new Vector2(0, 1))?.Entity.Name);
+        crate.Transform.Position = new Vector3(4, 3, 0);
+        var lid = Physics2D.OverlapPoint(new Vector2(4, 3));
+        Assert.Equal("lid", lid?.Entity.Name);
+        Assert.Null(lid!.AttachedBody);
+        Host.StepSeconds(1);
+        Assert.Equal(3f, crate.Transform.Position.Y);
+    }
+
+    [Fact]
+    public void a_resting_ball_moved_to_a_layer_that_ignores_the_floor_drops_through_it()
+    {
+        var ball = Build(() =>
+        {
+            Floor();
+            return Ball("ball", new Vector3(0, 2, 0));
+        });
+        Physics2D.IgnoreLayerCollision(0, 9);
+        Host.StepSeconds(3);
+        Assert.Equal(1f, ball.Transform.Position.Y, 1);
+        ball.Entity.Layer = 9;
+        Host.StepSeconds(1);
+        Assert.True(ball.Transform.Position.Y < -1, $"ball still at {ball.Transform.Position.Y}");
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

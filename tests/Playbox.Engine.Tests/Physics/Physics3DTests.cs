@@ -406,6 +406,65 @@ public class Physics3DTests : HostTest
         Assert.False(Physics3D.Raycast(new Vector3(1.2f, 5, 0), -Vector3.UnitY, out _));
     }
 
+    [Fact]
+    public void a_big_pile_falls_the_same_with_or_without_worker_threads()
+    {
+        Vector3[] Drop(bool threads)
+        {
+            using var host = new HeadlessHost();
+            var boxes = new List<Body3D>();
+            host.LoadScene(_ =>
+            {
+                Physics3D.AllowMultiThreading = threads;
+                Floor();
+                var rand = new Random(3);
+                for (int i = 0; i < 100; i++)
+                {
+                    var at = new Vector3((float)rand.NextDouble() * 4 - 2, 1 + i * 0.3f, (float)rand.NextDouble() * 4 - 2);
+                    boxes.Add(Box($"box{i}", at, new Vector3(0.6f)));
+                }
+            });
+            host.Step(120, 0.02f);
+            return boxes.Select(b => b.Transform.Position).ToArray();
+        }
+
+        Assert.Equal(Drop(threads: false), Drop(threads: true));
+    }
+
+    [Fact]
+    public void colliders_join_a_body_added_above_them_and_stand_alone_once_it_goes()
+    {
+        var crate = Build(() =>
+        {
+            Floor();
+            var e = new Entity("crate");
+            e.Transform.Position = new Vector3(0, 3, 0);
+            new Entity("lid", e.Transform).AddComponent<BoxCollider3D>();
+            return e;
+        });
+        Host.StepSeconds(1);
+        Assert.Equal(3f, crate.Transform.Position.Y);
+
+        var body = crate.AddComponent<Body3D>();
+        Host.StepSeconds(3);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
+        Assert.True(Physics3D.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(body, hit.Body);
+
+        Entity.Destroy(body);
+        Host.Step();
+        Assert.True(Physics3D.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out hit));
+        Assert.Equal("lid", hit.Entity?.Name);
+        Assert.Null(hit.Body);
+        crate.Transform.Position = new Vector3(4, 3, 0);
+        Assert.True(Physics3D.Raycast(new Vector3(4, 5, 0), -Vector3.UnitY, out hit));
+        Assert.Equal("lid", hit.Entity?.Name);
+        Assert.Null(hit.Body);
+        Assert.Equal(3.5f, hit.Point.Y, 3);
+        Host.StepSeconds(1);
+        Assert.Equal(3f, crate.Transform.Position.Y);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

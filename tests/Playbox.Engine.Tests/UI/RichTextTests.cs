@@ -65,19 +65,51 @@ public class TextLayoutTests
 
     static string[] LinesOf(TextLayout t) => t.Lines
         .Select(l => string.Concat(Enumerable.Range(l.FirstSegment, l.SegmentCount)
-            .Select(i => t.Text.Plain.Substring(t.Segments[i].Start, t.Segments[i].Length))))
+            .Select(i => t.Display.Substring(t.Segments[i].Start, t.Segments[i].Length))))
         .ToArray();
 
     [Theory]
     [InlineData("one two three", 80, new[] { "one two", "three" })]
     [InlineData("one two three", 1000, new[] { "one two three" })]
-    [InlineData("abcdefghij", 40, new[] { "abcd", "efgh", "ij" })]
+    [InlineData("abcdefghij", 40, new[] { "abcdefghij" })]
+    [InlineData("Реклама", 40, new[] { "Реклама" })]
+    [InlineData("Tippe, um zu starten", 60, new[] { "Tippe,", "um zu", "starten" })]
+    [InlineData("Daten\u00ADschutz", 70, new[] { "Daten-", "schutz" })]
+    [InlineData("Daten\u00ADschutz", 200, new[] { "Datenschutz" })]
     [InlineData("a\n\nb", 100, new[] { "a", "", "b" })]
     [InlineData("日本語の文", 30, new[] { "日本語", "の文" })]
+    [InlineData("あいう。えお", 30, new[] { "あい", "う。え", "お" })]
+    [InlineData("あい「うえ」", 30, new[] { "あい", "「う", "え」" })]
     [InlineData("x      y", 30, new[] { "x", "y" })]
-    public void wrapping_breaks_at_spaces_then_characters(string text, float width, string[] expected)
+    public void wrapping_breaks_at_spaces_and_soft_hyphens_and_between_cjk_characters(string text, float width, string[] expected)
     {
         Assert.Equal(expected, LinesOf(Lay(text, width)));
+    }
+
+    [Fact]
+    public void a_soft_hyphen_inside_a_line_takes_no_room()
+    {
+        var t = Lay("Daten\u00ADschutz", 200);
+        Assert.Equal(110, t.Width);
+        Assert.DoesNotContain(t.Segments, s => t.Text.Plain[s.Start] == '\u00AD');
+    }
+
+    [Theory]
+    [InlineData("史莱姆、泡泡、吉他，还有三十多个小玩具在 Pebbles Playbox 等你。")]
+    [InlineData("スライム、シャボン玉、ギター、そのほか30のおもちゃが「Pebbles Playbox」で待っています。")]
+    public void at_any_width_cjk_closing_punctuation_never_starts_a_line_and_an_opening_bracket_never_ends_one(string text)
+    {
+        for (float width = 20; width <= 400; width += 10)
+        {
+            var lines = LinesOf(Lay(text, width));
+            Assert.True(lines.Length > 0);
+            for (int i = 0; i < lines.Length; i++)
+            {
+                if (i > 0) Assert.DoesNotContain(lines[i][0], "。、，！？」』）");
+                if (i < lines.Length - 1) Assert.DoesNotContain(lines[i][^1], "「『（");
+            }
+            Assert.Equal(text.Replace(" ", ""), string.Concat(lines).Replace(" ", ""));
+        }
     }
 
     [Fact]

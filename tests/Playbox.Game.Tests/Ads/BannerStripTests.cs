@@ -89,6 +89,27 @@ public sealed class BannerStripTests : IDisposable
     }
 
     [Fact]
+    public void after_a_resize_the_banner_keeps_its_pixels_across_the_window_and_the_strip_keeps_clear_of_it()
+    {
+        using var small = new MenuHost(width: 540, height: 960);
+        small.Boot();
+        Bottom? bottom = null;
+        small.Host.LoadScene(_ => bottom = GameBars.Build().bottom, "Strip");
+        small.Pump(3);
+        Assert.True(HouseAdScreens.BannerShown);
+        var strip = small.Host.FindEntity("Strip")!.GetComponent<RectTransform>()!;
+
+        small.Host.ScreenSize = new Vector2(320, 480);
+        small.Host.Step(2);
+
+        var r = strip.ScreenRect;
+        Assert.Equal(0f, r.X, 1);
+        Assert.Equal(320f, r.Width, 1);
+        Assert.Equal(50f, r.Height, 1);
+        Assert.Equal(50f / 480f * 1280f * 1.2f, bottom!.BannerHeight, 1);
+    }
+
+    [Fact]
     public void a_panel_laid_out_for_720_units_is_scaled_by_the_canvas_height()
     {
         FuckninDisign? fit = null;

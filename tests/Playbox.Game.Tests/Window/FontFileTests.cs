@@ -48,6 +48,36 @@ public class FontFileTests
     }
 
     [Theory]
+    [InlineData("DejaVu Sans", "Werbung Реклама Anúncio 0123456789?")]
+    [InlineData("DejaVu Sans:bold", "Hüpfhuhn Прыг-скок 2147483647")]
+    [InlineData("sans:lang=ja", "ぴょんぴょん跳跳鸡。、「」")]
+    public unsafe void headless_widths_are_the_advances_the_window_rasteriser_gives(string pattern, string sample)
+    {
+        var font = Find(pattern, out var skip);
+        if (font is null) { Assert.True(!AppUnderXvfb.Required, skip); return; }
+        int[] codepoints = sample.EnumerateRunes().Select(r => r.Value).Distinct().ToArray();
+        const int atlas = 64;
+
+        Raylib_cs.GlyphInfo* glyphs;
+        fixed (byte* data = font.Data)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib_cs.Raylib.LoadFontData(data, font.Data.Length, atlas, cps, codepoints.Length, Raylib_cs.FontType.Default);
+        Assert.True(glyphs != null, "the rasteriser read no glyphs");
+        try
+        {
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                float drawn = glyphs[i].AdvanceX * font.HeightEm / atlas;
+                Assert.Equal(drawn, font.AdvanceEm(glyphs[i].Value, atlas), 4);
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadFontData(glyphs, codepoints.Length);
+        }
+    }
+
+    [Theory]
     [InlineData("not a font at all, just some text")]
     [InlineData("")]
     public void a_file_that_is_not_a_font_is_refused_with_a_reason(string content)

@@ -11,6 +11,10 @@ public class ModeTweenButton : TweenGroupButton
 {
     public const float MOVE_TIME = 0.3f;
 
+    /// <summary>Where a tab's face rests and where the chosen one slides to, from the screen's left edge: it stays
+    /// wholly on screen, so all of it can be tapped.</summary>
+    public const float RestingX = 0f, ChosenX = 50f;
+
     public RectTransform? movePart;
 
     /// <summary>The mode this button stands for; it is shown chosen exactly while that mode is.</summary>
@@ -30,14 +34,14 @@ public class ModeTweenButton : TweenGroupButton
     public override void Select()
     {
         if (movePart == null) return;
-        movePart.AnchoredMoveXTo(10f, MOVE_TIME).SetLink(Entity);
+        movePart.AnchoredMoveXTo(ChosenX, MOVE_TIME).SetLink(Entity);
         movePart.Entity.GetComponent<Image>()?.FadeTo(1f, MOVE_TIME).SetLink(Entity);
     }
 
     public override void Unselect()
     {
         if (movePart == null) return;
-        movePart.AnchoredMoveXTo(-40f, MOVE_TIME).SetLink(Entity);
+        movePart.AnchoredMoveXTo(RestingX, MOVE_TIME).SetLink(Entity);
         movePart.Entity.GetComponent<Image>()?.FadeTo(alpha, MOVE_TIME).SetLink(Entity);
     }
 }

@@ -1,0 +1,37 @@
+namespace Playbox.Engine.Raylib.Text;
+
+/// <summary>
+/// The faces the window's text uses: DejaVu Sans regular and bold for Latin and Cyrillic, and the system's Japanese
+/// sans (regular and, when there is one, bold) for CJK. Looked up once per process through fontconfig.
+/// </summary>
+internal sealed record SystemFonts(FontFile? Latin, FontFile? LatinBold, FontFile? Cjk, FontFile? CjkBold)
+{
+    static readonly Lazy<SystemFonts> shared = new(Locate);
+
+    public static SystemFonts Shared => shared.Value;
+
+    static SystemFonts Locate()
+    {
+        var latin = Open(FontLocator.Match("DejaVu Sans") ?? FontLocator.FirstExisting("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"), "DejaVu Sans");
+        var latinBold = Open(FontLocator.Match("DejaVu Sans:bold") ?? FontLocator.FirstExisting("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf"), "DejaVu Sans Bold") ?? latin;
+        var cjkAt = FontLocator.Match("sans:lang=ja");
+        var cjk = cjkAt is { } c && c.Path != latin?.Path ? Open(c, "CJK sans") : null;
+        if (cjk is not null && !cjk.Has('日')) cjk = null;
+        var cjkBoldAt = FontLocator.Match("sans:lang=ja:bold");
+        var cjkBold = cjkBoldAt is { } cb && cjk is not null && cb.Path != cjk.Path && cb.Path != latinBold?.Path ? Open(cb, "CJK sans bold") : null;
+        if (cjkBold is not null && !cjkBold.Has('日')) cjkBold = null;
+        cjkBold ??= cjk;
+
+        if (latin is null) Log.Warn("no DejaVu Sans font found; text uses the built-in ASCII font");
+        else Log.Info($"fonts: {latin.Path}, {latinBold?.Path}; CJK: {cjk?.Path ?? "none installed"}");
+        return new SystemFonts(latin, latinBold, cjk, cjkBold);
+    }
+
+    static FontFile? Open(FontLocator.Located? at, string what)
+    {
+        if (at is not { } l) return null;
+        var file = FontFile.Load(l.Path, l.Index, out string? problem);
+        if (file is null) Log.Warn($"font {what} at {l.Path} is unusable: {problem}");
+        return file;
+    }
+}
