@@ -50,6 +50,14 @@ public sealed class FishingTests : IDisposable
         Start();
         var school = StillSchool(new Vector2(0, 1));
         var fish = school.Fishes[0];
+        Assert.Same(fish.Transform, fish._shadow!.Transform.Parent);
+        // the shadow falls the same way whichever way the school swims
+        school.Transform.Rotation = Quat.Euler(0, 0, 90);
+        game.Host.Step();
+        var drop = fish._shadow.Transform.Position - fish.Transform.Position;
+        float s = fish.Transform.LossyScale.X;
+        Assert.Equal(0.08f * s, drop.X, 3);
+        Assert.Equal(-0.08f * s, drop.Y, 3);
         game.Host.TapWorld(fish.Transform.Position);
 
         // t = 0: paid, not yet counted, out of its school and drawn over everything

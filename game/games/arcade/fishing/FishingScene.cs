@@ -99,6 +99,9 @@ public static class FishingScene
             shadow.Sprite = FishingArt.Shadow(type);
             shadow.Color = Color.White.WithAlpha(ShadowAlpha);
             shadow.SortingOrder = ShadowOrder;
+            var fixedShadow = shadowEntity.AddComponent<FixedShadow>();
+            fixedShadow.fish = fishEntity.Transform;
+            fixedShadow.offset = new Vector2(ShadowOffset.X, ShadowOffset.Y);
             var col = fishEntity.AddComponent<CircleCollider2D>();
             col.Radius = ColliderShare * length;
             col.IsTrigger = true;
