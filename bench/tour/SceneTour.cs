@@ -7,7 +7,7 @@ using Playbox.Game;
 namespace Playbox.Bench.Tour;
 
 /// <summary>
-/// <c>tour [--scene NAME] [--frames N] [--warmup N] [--seed S] [--window] [--alloc]</c>: runs every scene the game
+/// <c>tour [--scene NAME] [--frames N] [--warmup N] [--seed S] [--int KEY=VALUE]... [--window] [--alloc]</c>: runs every scene the game
 /// registers, each in a fresh engine, for N frames at 1/60 s under seeded scripted pointer play and prints each one's
 /// frame costs, allocation and live entities (--alloc adds what the garbage is made of). A scene may move on by itself
 /// (loading screen to menu, a game reloading); the figures count for the scene it started in. Headless, the frame is logic, physics and UI without drawing, held to <see cref="BudgetMs"/> at the 99th
@@ -18,9 +18,9 @@ internal static class SceneTour
     const double BudgetMs = 2.0;
     const float FrameTime = 1f / 60f;
 
-    const string Usage = "usage: tour [--scene NAME] [--frames N (default 3000)] [--warmup N (default 300)] [--seed S (default 1)] [--window] [--alloc]";
+    const string Usage = "usage: tour [--scene NAME] [--frames N (default 3000)] [--warmup N (default 300)] [--seed S (default 1)] [--int KEY=VALUE (a stored whole number, repeatable)] [--window] [--alloc]";
 
-    sealed record Options(string? Scene, int Frames, int Warmup, int Seed, bool Window, bool Alloc);
+    sealed record Options(string? Scene, int Frames, int Warmup, int Seed, bool Window, bool Alloc, IReadOnlyList<(string Key, int Value)> Ints);
 
     public static int Run(string[] args)
     {
@@ -133,6 +133,9 @@ internal static class SceneTour
         using var host = new HeadlessHost(folder, options.Seed);
         var runtime = host.Runtime;
         runtime.Drawer = window;
+        // stored values a scene starts from (a level reached, say), as if an earlier run had saved them
+        runtime.MakeCurrent();
+        foreach (var (key, value) in options.Ints) Prefs.SetInt(key, value);
         host.LoadScene(name);
         var script = new GestureScript(options.Seed * 7919 + StableHash(name));
         var costs = new double[frames];
@@ -225,6 +228,7 @@ internal static class SceneTour
         string? scene = null;
         int frames = 3000, warmup = 300, seed = 1;
         bool window = false, alloc = false;
+        var ints = new List<(string, int)>();
         for (int i = 0; i < args.Length; i++)
         {
             string arg = args[i];
@@ -245,6 +249,13 @@ internal static class SceneTour
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out seed))
                         return Fail(out error, "--seed needs a whole number");
                     break;
+                case "--int":
+                    string? pair = Value();
+                    int eq = pair?.IndexOf('=') ?? -1;
+                    if (pair == null || eq <= 0 || !int.TryParse(pair[(eq + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out int stored))
+                        return Fail(out error, "--int needs KEY=VALUE with a whole number");
+                    ints.Add((pair[..eq], stored));
+                    break;
                 case "--window":
                     window = true;
                     break;
@@ -255,7 +266,7 @@ internal static class SceneTour
                     return Fail(out error, $"unknown argument '{arg}'");
             }
         }
-        return new Options(scene, frames, warmup, seed, window, alloc);
+        return new Options(scene, frames, warmup, seed, window, alloc, ints);
     }
 
     static bool TryCount(string? text, int min, out int value) =>

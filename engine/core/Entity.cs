@@ -63,7 +63,10 @@ public sealed class Entity
         set
         {
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), "layers are 0..31");
+            if (layer == value) return;
             layer = value;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is ILayerListener listener) listener.LayerChanged();
         }
     }
 

@@ -20,6 +20,7 @@ public sealed class Body3D : Component, ITransformListener
     float _angularDrag = 0.05f;
     BodyConstraints3D _constraints;
     bool _continuous;
+    float _sleepDelay = 1f;
     Vector3 _velocity;
     Vector3 _angularVelocity;
 
@@ -133,6 +134,16 @@ public sealed class Body3D : Component, ITransformListener
     {
         get => _continuous;
         set { _continuous = value; Physics3DSystem.Find()?.ApplyBodySettings(this); }
+    }
+
+    /// <summary>
+    /// Seconds a body must stay nearly still before it may sleep (1 by default). Many bodies that settle quickly, such
+    /// as a floor of small pieces, cost less with a shorter delay.
+    /// </summary>
+    public float SleepDelay
+    {
+        get => _sleepDelay;
+        set { _sleepDelay = Math.Clamp(value, 0.05f, 60f); Physics3DSystem.Find()?.ApplyBodySettings(this); }
     }
 
     /// <summary>Whether the body is awake.</summary>

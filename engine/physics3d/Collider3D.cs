@@ -11,8 +11,12 @@ namespace Playbox.Engine.Physics3D;
 /// (<see cref="IsTrigger"/>) reports overlaps and never pushes. A body takes friction and bounciness from its first
 /// solid collider.
 /// </summary>
-public abstract class Collider3D : Component
+public abstract class Collider3D : Component, ILayerListener
 {
+    // Contacts made under the old layer would live on while the bodies rest together (the layer test is asked only
+    // for new ones), so a body moved to a layer that ignores its support would stay standing on it.
+    void ILayerListener.LayerChanged() => Physics3DSystem.Find()?.ForgetContacts(this);
+
     bool _isTrigger;
     float _friction = 0.6f;
     float _bounciness;

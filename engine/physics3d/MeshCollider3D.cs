@@ -39,12 +39,24 @@ public sealed class MeshCollider3D : Collider3D
         ShapeChanged();
     }
 
+    /// <summary>Makes this a convex collider around <paramref name="points"/> (copied; no triangles needed).</summary>
+    public void SetConvexPoints(ReadOnlySpan<Vector3> points)
+    {
+        _vertices = points.ToArray();
+        _triangles = Array.Empty<int>();
+        _convex = true;
+        ShapeChanged();
+    }
+
     internal override void BuildShapes(in Matrix4x4 toBody, bool dynamicBody, List<RigidBodyShape> shapes)
     {
-        if (_vertices.Length < 3 || _triangles.Length < 3) return;
-        var points = new JVector[_vertices.Length];
-        for (int i = 0; i < points.Length; i++) points[i] = JitterMath.ToJ(Vector3.Transform(_vertices[i], toBody));
+        if (_vertices.Length < 3 || (_triangles.Length < 3 && !_convex)) return;
         bool convex = _convex;
+        // A detailed mesh's hull is stood for by a sample of its points: the physics' convex shapes are built for
+        // a few hundred points at most.
+        var source = convex || dynamicBody ? HullSample.Points(_vertices) : _vertices;
+        var points = new JVector[source.Length];
+        for (int i = 0; i < points.Length; i++) points[i] = JitterMath.ToJ(Vector3.Transform(source[i], toBody));
         if (!convex && dynamicBody)
         {
             if (!_warned) Log.Warn($"A non-convex mesh collider on the moving body '{Entity.Name}' uses its convex hull.");

@@ -42,6 +42,10 @@ internal sealed partial class Physics3DSystem
         return (long)((x << 32) ^ y);
     }
 
+    // Bits 0-3 of a contact's usage mask mark its valid slots, bits 4-7 the slots used in the last solve.
+    const uint SlotValid = 1u, SlotSolved = 1u << 4;
+    const uint ValidOrSolved = ContactData.MaskContactAll | ContactData.MaskContactAll << 4;
+
     void ScanContacts()
     {
         _contacts.BeginScan();
@@ -49,7 +53,8 @@ internal sealed partial class Physics3DSystem
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
-            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            // A contact the solver used counts even if it broke again within the step (a fast, springy bounce).
+            if ((cd.UsageMask & ValidOrSolved) == 0) continue;
             if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var c2)) continue;
             if (c1.Live is not { } s1 || c2.Live is not { } s2) continue;
             int index = _contacts.Track(s1, s2, false);
@@ -71,7 +76,7 @@ internal sealed partial class Physics3DSystem
         var pos1 = ToN(cd.Body1.Data.Position);
         for (int i = 0; i < 4; i++)
         {
-            if ((cd.UsageMask & (1u << i)) == 0) continue;
+            if ((cd.UsageMask & (SlotValid << i | SlotSolved << i)) == 0) continue;
             ref var c = ref ContactAt(ref cd, i);
             var n = ToN(c.Normal);
             e.AddPoint(pos1 + ToN(c.RelativePosition1), aIsFirst ? n : -n);

@@ -170,6 +170,14 @@ internal sealed partial class Physics3DSystem
         s.Dirty = true;
     }
 
+    /// <summary>Drops the contacts of the body that carries <paramref name="c"/> and wakes it, so they are made afresh.</summary>
+    public void ForgetContacts(Collider3D c)
+    {
+        if (c.State is not { } s || s.Owner != c || s.Host is not { } host) return;
+        host.ClearContactCache();
+        if (host.MotionType == MotionType.Dynamic) host.SetActivationState(true);
+    }
+
     public void ApplyBodySettings(Body3D b)
     {
         if (b.Live is not { } nb) return;
@@ -203,6 +211,8 @@ internal sealed partial class Physics3DSystem
         // Jitter pulls with the world's gravity or not at all; other scales are added before each step.
         nb.AffectedByGravity = b.UseGravity && b.GravityScale == 1f;
         nb.EnableCcd = b.Continuous;
+        var sleep = TimeSpan.FromSeconds(b.SleepDelay);
+        if (nb.DeactivationTime != sleep) nb.DeactivationTime = sleep;
         var allowed = (MotionAxes)((int)MotionAxes.All & ~(int)b.Constraints);
         if (nb.AllowedMotion != allowed) nb.AllowedMotion = allowed;
         if (motion != MotionType.Static) nb.SetActivationState(true);

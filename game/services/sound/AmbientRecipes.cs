@@ -18,6 +18,7 @@ internal static class AmbientRecipes
         ["loop/turbo"] = Turbo,
         ["loop/footsteps-grass"] = FootstepsOnGrass,
         ["loop/brush-scrub"] = BrushScrub,
+        ["loop/knife-cut"] = KnifeCut,
         // Calm textures to listen to on their own.
         ["ambience/rain"] = () => Rain(12f, 0.9f, thunder: false),
         ["ambience/storm"] = () => Rain(16f, 1f, thunder: true),
@@ -211,6 +212,31 @@ internal static class AmbientRecipes
         var folded = Dsp.FoldLoop(b, 1, n);
         Dsp.Normalize(folded, 0.4f);
         return (folded, 1);
+    }
+
+    private static (float[], int) KnifeCut()
+    {
+        // A blade pressing down through something soft: a steady, slightly gritty rasp that breathes with small
+        // strokes of the hand, and a few crumbs giving way.
+        const float loop = 1.6f, fade = 0.3f;
+        var b = Buf(loop + fade);
+        var rng = new Noise(297);
+        var bp = new Svf();
+        var low = new Svf();
+        float dt = 1f / Dsp.Rate;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i * dt;
+            // two strokes per loop, so the crossfade meets the same phase
+            float stroke = 0.7f + 0.3f * MathF.Sin(Dsp.TwoPi * t * 2f / loop);
+            float grit = 0.75f + 0.25f * rng.Unit();
+            float n = rng.Next();
+            bp.Process(n, 1800f + 900f * stroke, 1.3f, Dsp.Rate);
+            low.Process(n, 380f, 0.8f, Dsp.Rate);
+            b[i] = (bp.Band * grit * 0.8f + low.Low * 0.35f) * stroke;
+        }
+        Crackle(b, 0, loop + fade, 90f, 0.35f, 298, 2600f);
+        return Loop(b, loop, fade, 0.42f);
     }
 
     private static (float[], int) Rain(float loop, float intensity, bool thunder)

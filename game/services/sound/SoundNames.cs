@@ -74,7 +74,7 @@ public static class SoundNames
         ["fx/OwlStretch1"] = "rubber/squeak-up",
         ["fx/OwlStretch2"] = "rubber/squeak-down",
         ["fx/OwlStretch3"] = "rubber/squeak-wobble",
-        ["fx/Slicing"] = "blade/slice",
+        ["fx/Slicing"] = "loop/knife-cut",
         ["fx/SlicingFinish"] = "jingle/music-box-cascade",
         ["fx/ball_hissed(vv)"] = "water/hiss",
         ["fx/ball_splash"] = "water/splash-small",

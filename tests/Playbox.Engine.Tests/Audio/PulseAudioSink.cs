@@ -146,6 +146,9 @@ internal sealed class PulseAudioSink : IDisposable
             }
         }
 
+        /// <summary>Stereo frames in the recording so far (a mark to find a moment in the samples afterwards).</summary>
+        public long FramesRecorded => File.Exists(_path) ? Math.Max(0, (new FileInfo(_path).Length - 44) / 8) : 0;
+
         /// <summary>Stops recording (parec finishes its file on SIGTERM) and returns the interleaved stereo samples.</summary>
         public float[] Stop()
         {

@@ -29,7 +29,7 @@ public class SoundNamesTests
         Assert.Empty(missing);
         // Names for the same sound share one clip; the loops the game loops are made to loop.
         Assert.Same(AudioResources.Load("sound/fx/soap_bubble_0"), AudioResources.Load("sound/fx/soap_bubble_01"));
-        foreach (var loop in new[] { "fx/UiLoading", "fx/Racing_engine", "fx/cat_purring", "fx/NatureForest", "fx/Volleyball_HipHop", "fx/Lizard", "fx/PaintBack" })
+        foreach (var loop in new[] { "fx/UiLoading", "fx/Racing_engine", "fx/cat_purring", "fx/NatureForest", "fx/Volleyball_HipHop", "fx/Lizard", "fx/PaintBack", "fx/Slicing" })
             Assert.True(SoundBank.IsLoop(loop), loop);
         Assert.All(SoundBank.AliasTable.Values, recipe => Assert.True(SoundBank.Exists(recipe), recipe));
         Assert.Null(AudioResources.Load("sound/fx/NotARealSoundName"));

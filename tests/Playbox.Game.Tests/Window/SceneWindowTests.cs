@@ -101,6 +101,34 @@ public sealed class SceneWindowTests
             int ink = png.Count(0, h / 4, w, h / 2 - h / 16, c => c.R < 110 && c.G < 100 && c.B < 120);
             Assert.True(ink > 1000, $"no chord labels ({ink} ink pixels)");
         }),
+        ["worms"] = new("Worms", 300, 3, (png, _) =>
+        {
+            int w = png.Width, h = png.Height;
+            bool Grass((byte R, byte G, byte B) c) => c.G > c.R + 10 && c.G > c.B && c.G > 150;
+            bool Soil((byte R, byte G, byte B) c) => c.R > 170 && c.R > c.G + 20 && c.G > c.B + 10;
+            Assert.True(png.Count(Grass) > w * h / 3, "no garden");
+            // nine mounds in the middle of the view, under the score
+            Assert.True(png.Count(0.05f, 0.25f, 0.95f, 0.85f, Soil) > w * h / 12, "no soil mounds");
+            Assert.True(png.Count(0.3f, 0.1f, 0.7f, 0.18f, Ink) > 200, "no score label under the bar");
+        }),
+        ["fishing"] = new("Fishing", 400, 3, (png, _) =>
+        {
+            int w = png.Width, h = png.Height;
+            bool Water((byte R, byte G, byte B) c) => c.B > 170 && c.B > c.R + 20;
+            bool Wood((byte R, byte G, byte B) c) => c.R > 170 && c.R > c.G + 15 && c.G > c.B + 20;
+            Assert.True(png.Count(Water) > w * h / 2, "no lake");
+            Assert.True(png.Count(0.2f, 0.75f, 0.8f, 0.95f, Wood) > 2000, "no boat near the foot of the view");
+            Assert.True(png.Count(0.3f, 0.1f, 0.7f, 0.18f, Ink) > 100, "no catch counter under the bar");
+        }),
+        ["hole"] = new("Hole", 400, 3, (png, _) =>
+        {
+            int w = png.Width, h = png.Height;
+            bool Dark((byte R, byte G, byte B) c) => c.R < 140 && c.G < 125 && c.B < 160 && c.B > c.G;
+            bool Floor((byte R, byte G, byte B) c) => c.R > 200 && c.G > 230 && c.B > 230;
+            Assert.True(png.Count(0.1f, 0.3f, 0.9f, 0.7f, Floor) > w * h / 5, "no platform");
+            Assert.True(png.Count(0.35f, 0.42f, 0.65f, 0.58f, Dark) > 1500, "no hole in the middle of the platform");
+            Assert.True(png.Count(0.3f, 0.1f, 0.7f, 0.18f, Ink) > 100, "no progress label under the bar");
+        }),
     };
 
     public static TheoryData<string> Rows => new(Looks.Keys);
