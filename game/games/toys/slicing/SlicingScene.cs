@@ -160,11 +160,14 @@ public static class SlicingScene
         slider.Value = 0f;
         screen._progressSlider = slider;
 
-        var hint = ShellUi.Label(area, "Hint", DLocalizationManager.Instance.GetLocalText(HINT_KEY), HintFontSize, new Vector2(620, 70), Vector2.Zero,
+        // on a light back: in a wide window the line falls on the dark belt
+        var hintBack = ShellUi.Image(area, "Hint", ShellArt.RoundedPanel, new Vector2(640, 84), Vector2.Zero, p["white"].WithAlpha(0.8f));
+        hintBack.Type = ImageType.Sliced;
+        hintBack.RectTransform.SetAnchor(new Vector2(0.5f, 0f));
+        hintBack.RectTransform.AnchoredPosition = new Vector2(0, 170);
+        hintBack.Entity.AddComponent<SliceHint>().screen = screen;
+        ShellUi.Label(hintBack.RectTransform, "Label", DLocalizationManager.Instance.GetLocalText(HINT_KEY), HintFontSize, new Vector2(620, 70), Vector2.Zero,
             p["ink-soft"], bold: true);
-        hint.RectTransform.SetAnchor(new Vector2(0.5f, 0f));
-        hint.RectTransform.AnchoredPosition = new Vector2(0, 170);
-        hint.Entity.AddComponent<SliceHint>().screen = screen;
 
         var restart = ShellUi.Image(area, "Restart", ShellArt.Pill(380, 120), new Vector2(380, 120), new Vector2(0, -40), p["coral"]);
         restart.RaycastTarget = true;
