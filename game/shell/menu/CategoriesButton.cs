@@ -26,6 +26,8 @@ public sealed class CategoriesButton : Component
         Rewire(() =>
         {
             callback(typeCategories);
+            // the table now exists: every button takes its lock, so a second tap cannot open another category free
+            Menu.FoundScreen<ScreenCategories>()?.Init();
             Menu.FoundScreen<ScreenUnlock>()?.Init(typeCategories);
             Menu.ShowScreen(ScreenGUI.ScreenTypeEnum.ScreenUnlock);
         });

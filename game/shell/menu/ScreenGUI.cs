@@ -32,7 +32,12 @@ public class ScreenGUI : Component
         Fade(1f, OnShow);
     }
 
-    public void Hide() => Fade(0f, OnHide);
+    /// <summary>Fades out; a hiding screen takes no more touches from the first frame of its fade.</summary>
+    public void Hide()
+    {
+        SetTouches(false);
+        Fade(0f, OnHide);
+    }
 
     void Fade(float to, Action done)
     {
