@@ -436,6 +436,7 @@ public sealed class AdsController : Component
         static int attemptsToLoadRewardBasedVideo;
         static Action<ShowResult>? callback;
         static bool wasCurrentVideoRewarded;
+        static bool showing;
         static bool hooked;
 
         public static int Attempts => attemptsToLoadRewardBasedVideo;
@@ -467,18 +468,26 @@ public sealed class AdsController : Component
         });
         static void OnStarted() => Enqueue(() => wasCurrentVideoRewarded = false);
 
+        // Only the video this class showed reports here, and it reports once: the guitar's own ad object shows the
+        // same video, and a handler kept from an earlier video would pay that reward again.
         static void OnRewarded() => Enqueue(() =>
         {
-            if (callback == null) return;
+            if (!showing || callback == null) return;
+            var handler = callback;
+            callback = null;
             wasCurrentVideoRewarded = true;
-            callback(ShowResult.Finished);
+            handler(ShowResult.Finished);
             LoadVideo();
         });
 
         static void OnClosed() => Enqueue(() =>
         {
-            if (wasCurrentVideoRewarded || callback == null) return;
-            callback(ShowResult.Skipped);
+            if (!showing) return;
+            showing = false;
+            var handler = callback;
+            callback = null;
+            if (wasCurrentVideoRewarded || handler == null) return;
+            handler(ShowResult.Skipped);
             LoadVideo();
         });
 
@@ -492,16 +501,21 @@ public sealed class AdsController : Component
         /// <summary>Shows the loaded video with <paramref name="resultCallback"/>; false when none is loaded.</summary>
         public static bool ShowReward(Action<ShowResult> resultCallback)
         {
-            callback = resultCallback;
+            callback = null;
             try
             {
                 if (rewardBasedVideo == null || !rewardBasedVideo.IsLoaded()) return false;
+                callback = resultCallback;
+                showing = true;
+                wasCurrentVideoRewarded = false;
                 rewardBasedVideo.Show();
                 return true;
             }
             catch (Exception e)
             {
                 Log.Error(e, "ADS: the rewarded video could not be shown");
+                callback = null;
+                showing = false;
                 return false;
             }
         }
@@ -519,6 +533,7 @@ public sealed class AdsController : Component
             rewardBasedVideo = null;
             GetAdRequest = null;
             callback = null;
+            showing = false;
             hooked = false;
             wasCurrentVideoRewarded = false;
             attemptsToLoadRewardBasedVideo = 0;
