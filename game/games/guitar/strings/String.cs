@@ -43,9 +43,13 @@ public sealed class String : Component, IPointerEnterHandler
         bool song = GameManager.instance != null && GameManager.mode.Value == GameManager.Mode.Song2;
         if ((note == null && !song) || (pointerId != 0 && pointerId != -1) || isPlayed) return false;
         isPlayed = true;
-        if (note != null) Play(note.Value);
         Shake();
-        GameManager.instance?.ProgressJob();
+        // only a string that sounds a note works for the coins
+        if (note != null)
+        {
+            Play(note.Value);
+            GameManager.instance?.ProgressJob();
+        }
         GameManager.instance?.OnStringSounded(this);
         return true;
     }
