@@ -153,6 +153,11 @@ public static class MenuScene
         ShellUi.Image(moneyPill.RectTransform, "Coin", ShellArt.Coin, new Vector2(50, 50), new Vector2(-46, 0));
         var price = ShellUi.Label(moneyPill.RectTransform, "Price", "0", 36, new Vector2(96, 60), new Vector2(24, 0), P["ink"], bold: true);
 
+        var soon = ShellUi.Image(body.RectTransform, "Soon", ShellArt.RoundedPanel, new Vector2(160, 64), new Vector2(225, 0), P["white"].WithAlpha(0.85f));
+        soon.Type = ImageType.Sliced;
+        TextFit.OneLine(ShellUi.Label(soon.RectTransform, "Label", texts.GetLocalText("coming_soon"), 32, new Vector2(140, 52), Vector2.Zero, P["ink-soft"], bold: true), 18);
+        soon.Entity.SetActive(false);
+
         var button = body.Entity.AddComponent<Button>();
         button.NormalColor = Color.White;
         button.PressedColor = new Color(0.9f, 0.9f, 0.9f);
@@ -162,6 +167,8 @@ public static class MenuScene
         component._lock = video.Entity;
         component._lockMoney = moneyPill.Entity;
         component.costLockText = price;
+        component._soon = soon.Entity;
+        component._go = arrow.Entity;
         video.Entity.SetActive(false);
         moneyPill.Entity.SetActive(false);
         return component;

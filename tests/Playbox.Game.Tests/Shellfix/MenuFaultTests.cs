@@ -55,3 +55,67 @@ public sealed class MenuFaultTests : IDisposable
         Assert.Equal(ScreenGUI.ScreenTypeEnum.ScreenUnlock, Current);
     }
 }
+
+public sealed class ComingSoonTests : IDisposable
+{
+    readonly MenuHost m = new();
+
+    public ComingSoonTests()
+    {
+        Prefs.SetInt(GameKeys.FIRST_MENU, 0);
+        m.Boot();
+    }
+
+    public void Dispose() => m.Dispose();
+
+    CategoriesController.InfoLockCategories Entry(TypeCategoriesEnum c) => m.Menu.CategoriesController.GetInfoLockCategories(c)!;
+
+    [Fact]
+    public void a_category_with_no_game_is_coming_soon_never_the_coin_locked_one_and_never_sold()
+    {
+        // whatever the draw, the coin lock falls on a category that has games
+        for (int seed = 0; seed < 12; seed++)
+        {
+            Prefs.DeleteKey(GameKeys.DATA_CATEGORIES);
+            Rand.Seed(seed);
+            var controller = new CategoriesController();
+            controller.Init(m.Config);
+            controller.UnlockCategories(TypeCategoriesEnum.Arcades);
+            var slice = controller.GetInfoLockCategories(TypeCategoriesEnum.Slice)!;
+            Assert.True(slice.isLock && slice.adsLock, $"seed {seed}: Slice is sold for coins");
+            Assert.Single(controller.Data!.InfoLockList, e => e.isLock && !e.adsLock);
+        }
+
+        // a stored table that made Slice the coin-locked one: it shows as coming soon and takes no coins
+        Prefs.SetString(GameKeys.DATA_CATEGORIES, "{\"InfoLockList\":[{\"typeCategories\":2,\"isLock\":false,\"adsLock\":false,\"costUnlock\":0}," +
+            "{\"typeCategories\":4,\"isLock\":true,\"adsLock\":false,\"costUnlock\":300}]}");
+        m.OpenMenu();
+        StaticData.SetMoney(1000);
+        var card = m.Category(TypeCategoriesEnum.Slice);
+        Assert.True(card._soon!.ActiveSelf);
+        Assert.False(card._lockMoney!.ActiveSelf);
+        Assert.False(card._lock!.ActiveSelf);
+        m.Click(card.selecetButton!);
+        m.Settle();
+        Assert.Equal(1000, StaticData.Money);
+        Assert.True(Entry(TypeCategoriesEnum.Slice).isLock);
+        Assert.Equal(ScreenGUI.ScreenTypeEnum.ScreenCategories, m.Menu.CurrentScreen!.Type);
+
+        // a video-locked one with no game asks for no video
+        var funny = m.Category(TypeCategoriesEnum.Funny);
+        Assert.False(funny._soon!.ActiveSelf);
+        Assert.True(funny._lock!.ActiveSelf);
+    }
+
+    [Fact]
+    public void before_any_table_a_category_with_no_game_does_not_open()
+    {
+        m.OpenMenu();
+        var slice = m.Category(TypeCategoriesEnum.Slice);
+        Assert.True(slice._soon!.ActiveSelf);
+        m.Click(slice.selecetButton!);
+        m.Settle();
+        Assert.False(Prefs.HasKey(GameKeys.DATA_CATEGORIES));
+        Assert.Equal(ScreenGUI.ScreenTypeEnum.ScreenCategories, m.Menu.CurrentScreen!.Type);
+    }
+}
