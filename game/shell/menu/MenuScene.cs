@@ -112,6 +112,11 @@ public static class MenuScene
         for (int i = 0; i < order.Length; i++)
             screen.categoriesButtons.Add(BuildCategoryCard(rt, order[i], new Vector2(0, TopCardY - i * CardStep), texts));
 
+        // the sound switch in the screen's top-left corner (the lobby's back button takes that corner there)
+        var sound = SoundSwitch.Build(rt, 96).Entity.GetComponent<RectTransform>()!;
+        sound.SetAnchor(new Vector2(0, 1), new Vector2(0, 1));
+        sound.AnchoredPosition = new Vector2(24, -16);
+
         var privacy = ShellUi.Element(rt, "Privacy", new Vector2(620, 56), new Vector2(0, -530));
         var hit = privacy.Entity.AddComponent<Image>();
         hit.Color = Color.Clear;
