@@ -60,6 +60,7 @@ public static class GameSetup
         HouseAdScreens.Reset();
         NotificationsController.Reset();
         RateUsPrompt.Reset();
+        BackKey.Reset();
         LocalAnalytics.Reset();
         MainMenu.Reset();
         MenuScene.ConfigOverride = null;

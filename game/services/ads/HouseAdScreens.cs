@@ -233,6 +233,13 @@ internal sealed class HouseAdPanel : Component
     protected override void OnFrame()
     {
         if (ended) return;
+        // the ad is on top of everything: it takes Escape as its close button (an interstitial once its close
+        // shows, a rewarded video at any time, as a skip)
+        if (BackKey.Take() && (kind == Kind.Rewarded || closeButton is { Entity.ActiveSelf: true }))
+        {
+            CloseEarly();
+            return;
+        }
         elapsed += Time.RealFrameTime;
         if (group != null && group.Alpha < 1f) group.Alpha = MathF.Min(1f, group.Alpha + Time.RealFrameTime / 0.2f);
         UpdateClock();

@@ -127,6 +127,12 @@ public sealed class RateUsPrompt : Component
         if (Current == this) Current = null;
     }
 
+    // the prompt is on top: Escape closes it, and nothing under it sees the press
+    protected override void OnFrame()
+    {
+        if (group != null && group.Interactable && BackKey.Take()) Close();
+    }
+
     protected override void OnDestroyed()
     {
         if (Current == this) Current = null;

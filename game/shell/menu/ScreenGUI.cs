@@ -84,7 +84,7 @@ public class ScreenGUI : Component
 
     /// <summary>The back key went down this frame, the screen is fully shown and no popup takes the key.</summary>
     protected bool BackKeyForScreen() =>
-        Input.BackPressed && IsFullyShown && (MainMenu.Instance == null || !MainMenu.Instance.PopupTakesBackKey);
+        BackKey.Pressed && IsFullyShown && (MainMenu.Instance == null || !MainMenu.Instance.PopupTakesBackKey);
 
     protected override void OnDestroyed() => Tween.Kill(this);
 }
