@@ -31,7 +31,10 @@ public static class GameSetup
         // A game opened from the command line earns by its catalogue rule, as it would when started from the menu.
         if (sceneName != null && GamesConfigLoader.Default.FindBySceneName(sceneName) is { } game)
             JobController.Instance.SetJob(game.JobMoney);
-        string? first = sceneName ?? (Scenes.BuildOrder.Count > 0 ? Scenes.BuildOrder[0] : null);
+        string? gate = Scenes.BuildOrder.Count > 0 ? Scenes.BuildOrder[0] : null;
+        string? first = sceneName ?? gate;
+        // the long first hold is for the app's own start through the gate; a run opened elsewhere has none
+        if (first != gate) Loading.SkipFirstHold();
         if (first != null) Scenes.Load(first);
     }
 
