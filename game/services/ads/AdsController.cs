@@ -24,7 +24,7 @@ public sealed class AdsController : Component
     static bool isShowing;
     static bool inited;
 
-    public float _timeBetweenAds = 30f;
+    public float _timeBetweenAds = 90f;
     public bool isEnabled = true;
     public bool needAppId = true;
     public bool needRewardId = true;
@@ -80,6 +80,9 @@ public sealed class AdsController : Component
     }
 
     /// <summary>Play time of the last interstitial or finished rewarded video; setting it stores the current play time.</summary>
+    /// <summary>Interstitials (start and regular) shown in this run.</summary>
+    public int InterstitialsShown { get; private set; }
+
     public float LastShowingTime
     {
         get => _lastShowingTime;
@@ -351,6 +354,7 @@ public sealed class AdsController : Component
         if (interstitial != null && interstitial.IsLoaded())
         {
             Log.Info("ADS: Interstitial starts.");
+            InterstitialsShown++;
             interstitial.Show();
         }
         else Log.Error("ADS: Interstitial is null or not yet loaded.");
@@ -374,6 +378,7 @@ public sealed class AdsController : Component
         if (interstitialStart != null && interstitialStart.IsLoaded())
         {
             Log.Info("ADS: Start Interstitial starts.");
+            InterstitialsShown++;
             interstitialStart.Show();
         }
         else Log.Error("ADS: Start Interstitial is null or not yet loaded.");
