@@ -209,7 +209,7 @@ public static class GuitarScene
         stringsRt.Entity.SetActive(true);
         uiEntity.SetActive(true);
 
-        fit.strip = SceneKit.Bars(scene, title: false).bottom;
+        fit.strip = SceneKit.Bars(scene).bottom;
     }
 
     /// <summary>An element of the play area centred <paramref name="centreY"/> from the top of the screen.</summary>

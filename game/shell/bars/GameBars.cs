@@ -66,6 +66,8 @@ public static class GameBars
             // a long name takes two lines rather than being cut in a narrow window
             titleLabel.Wrap = true;
             titleLabel.MaxLines = 2;
+            // one long word (a hyphenated name) shrinks further rather than being cut
+            titleLabel.MinFontScale = 0.45f;
         }
 
         var pill = ShellUi.Image(bar, "Coins", ShellArt.RoundedPanel, new Vector2(CoinsWidth, 76), Vector2.Zero, p["white"]);

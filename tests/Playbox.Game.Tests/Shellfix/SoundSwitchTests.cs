@@ -65,3 +65,18 @@ public sealed class GameSoundSwitchTests
         if (global::Guitar.MIDIPlayer.instance is { } player) Assert.True(player.Entity.GetComponent<Playbox.Engine.Audio.AudioSource>()!.Mute);
     }
 }
+
+public sealed class GameTitleTests
+{
+    [Theory]
+    [MemberData(nameof(GameSoundSwitchTests.Games), MemberType = typeof(GameSoundSwitchTests))]
+    public void every_games_top_bar_shows_its_name(string key)
+    {
+        using var game = new GameSceneHost(key);
+        game.Start();
+        var bar = game.Find<Upper>()!.Entity.Transform.Parent!;
+        var title = bar.Find("Title")?.Entity.GetComponent<Text>();
+        Assert.NotNull(title);
+        Assert.Equal(GamesConfigLoader.Default.FindByKey(key)!.Title, title!.Content);
+    }
+}
