@@ -255,8 +255,8 @@ public static class GuitarScene
 
         if (kind != GameManager.Guitar.Acoustic)
         {
-            var badge = ShellUi.Image(rt, "Lock", GuitarArt.Padlock, new Vector2(64, 64), new Vector2(48, 40));
-            ShellUi.Image(badge.RectTransform, "Video", GuitarArt.VideoBadge, new Vector2(40, 40), new Vector2(22, -26));
+            // the video-lock badge carries its own small padlock: one lock per card
+            var badge = ShellUi.Image(rt, "Lock", GuitarArt.VideoBadge, new Vector2(64, 64), new Vector2(48, 40));
             var locked = rt.Entity.AddComponent<LockedItem>();
             locked.key = name;
             locked.lockImage = badge.Entity;
@@ -388,7 +388,7 @@ public static class GuitarScene
         var ok = ShellUi.Image(c, "OK", ShellArt.RoundedPanel, new Vector2(440, 100), new Vector2(0, -160), P["green"]);
         ok.Type = ImageType.Sliced;
         ok.RaycastTarget = true;
-        ShellUi.Image(ok.RectTransform, "Video", GuitarArt.VideoBadge, new Vector2(66, 66), new Vector2(-160, 0));
+        ShellUi.Image(ok.RectTransform, "Video", MenuArt.VideoPlay, new Vector2(66, 66), new Vector2(-160, 0));
         ShellUi.Label(ok.RectTransform, "Label", texts.GetLocalText("watch_video"), 38, new Vector2(320, 90), new Vector2(35, 0), P["ink"], bold: true);
         var okButton = ok.Entity.AddComponent<Button>();
         var close = ShellUi.Image(c, "Close", MenuArt.Circle, new Vector2(80, 80), new Vector2(265, 225), P["coral"]);

@@ -63,7 +63,7 @@ public sealed class MainMenu : Component
         FoundScreen<ScreenCategories>()?.Init();
         ShowScreen(ScreenGUI.ScreenTypeEnum.ScreenCategories);
 
-        _privacy?.OnClick.AddListener(() => WebOpener.Open(privacyAddress));
+        _privacy?.OnClick.AddListener(OpenPrivacy);
         if (_privacyText != null) _privacyText.Content = DLocalizationManager.Instance.GetLocalText(GameKeys.PRIVACY);
 
         var ads = AdsController.Instance;
@@ -137,6 +137,13 @@ public sealed class MainMenu : Component
     }
 
     int interstitialsBefore;
+
+    // with no browser to open it, the player at least learns where the policy is
+    void OpenPrivacy()
+    {
+        if (WebOpener.Open(privacyAddress)) return;
+        AdToast.Show(string.Format(DLocalizationManager.Instance.GetLocalText("web_not_opened"), privacyAddress));
+    }
 
     /// <summary>True when an interstitial was shown since this menu started (or one is on screen now).</summary>
     bool InterstitialInThisVisit =>

@@ -273,6 +273,8 @@ public static class MenuScene
         screen.iconGameImage = ShellUi.Image(frame, "Icon", null, new Vector2(280, 280), Vector2.Zero);
         screen.iconGameImage.PreserveAspect = true;
         screen.backGameTransform = frame.Entity;
+        screen.gameNameText = ShellUi.Label(frame, "Name", "", 46, new Vector2(640, 70), new Vector2(0, -215), P["ink"], bold: true);
+        TextFit.OneLine(screen.gameNameText, 26);
         screen.categoryImage = ShellUi.Image(rt, "CategoryEmblem", null, new Vector2(320, 320), new Vector2(0, 110));
         screen.categoryImage.PreserveAspect = true;
         frame.Transform.LocalScale = Vector3.One;
@@ -352,7 +354,7 @@ public static class MenuScene
         var buy = ShellUi.Image(c, "Buy", ShellArt.RoundedPanel, new Vector2(460, 104), new Vector2(0, -205), P["green"]);
         buy.Type = ImageType.Sliced;
         buy.RaycastTarget = true;
-        ShellUi.Image(buy.RectTransform, "Video", MenuArt.VideoBadge, new Vector2(70, 70), new Vector2(-165, 0));
+        ShellUi.Image(buy.RectTransform, "Video", MenuArt.VideoPlay, new Vector2(70, 70), new Vector2(-165, 0));
         TextFit.OneLine(ShellUi.Label(buy.RectTransform, "Label", texts.GetLocalText("watch_video"), 40, new Vector2(320, 90), new Vector2(40, 0), P["ink"], bold: true), 22);
         var buyButton = buy.Entity.AddComponent<Button>();
 

@@ -82,6 +82,14 @@ public static class MenuArt
             .Circle(new Vector2(88, 21), 3.5f, P["butter"])
             .ToSprite("video-badge"));
 
+    /// <summary>A coral disc with a play triangle: the picture of a "watch video" button (no padlock: it opens nothing
+    /// by itself).</summary>
+    public static Sprite VideoPlay => SpriteCache.Get("menu/video-play", () =>
+        Painter.Create(112, 112)
+            .Circle(new Vector2(56, 56), 48, P["coral"]).Outline(5, P["white"], OutlinePlacement.Inside)
+            .RegularPolygon(new Vector2(61, 56), 22, 3, P["white"], 0)
+            .ToSprite("video-play"));
+
     /// <summary>A padlock in the collection's ink colour.</summary>
     public static Sprite Padlock => SpriteCache.Get("menu/padlock", () =>
         Painter.Create(96, 96)

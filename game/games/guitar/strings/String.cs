@@ -14,7 +14,8 @@ public sealed class String : Component, IPointerEnterHandler
 {
     public const float SHAKE_TIME = 0.2f;
     static readonly Vector3 ShakeStrength = new(0, 10, 0);
-    static readonly Color Lit = new(0, 1, 0, 1);
+    // the palette's green, not a pure one that clashes with the pastel fretboard
+    static Color Lit => Playbox.Game.Toolkit.ShellArt.Palette["green"];
 
     public Vector3 origin;
     public int idx;

@@ -1,0 +1,81 @@
+using Guitar;
+using Playbox.Engine;
+using Playbox.Engine.UI;
+using Playbox.Game.Services;
+using Playbox.Game.Shell;
+using Playbox.Game.Tests.Menu;
+using Playbox.Game.Toolkit;
+
+namespace Playbox.Game.Tests.Shellfix;
+
+public sealed class MenuPolishTests : IDisposable
+{
+    readonly MenuHost m = new();
+
+    public MenuPolishTests()
+    {
+        Prefs.SetInt(GameKeys.FIRST_MENU, 0);
+        m.Boot();
+        m.OpenMenu();
+    }
+
+    public void Dispose() => m.Dispose();
+
+    [Fact]
+    public void the_new_game_screen_names_the_game_and_watch_video_buttons_carry_no_padlock()
+    {
+        m.Click(m.Category(TypeCategoriesEnum.Arcades).selecetButton!);
+        m.Settle();
+        m.Click(m.Menu.FoundScreen<ScreenUnlock>()!.continueButton!);
+        m.Settle();
+        StaticData.SetMoney(500);
+        m.Click(m.Game("tcoins")._button!);
+        m.Settle();
+        var unlock = m.Menu.FoundScreen<ScreenUnlock>()!;
+        Assert.Equal("tcoins", unlock.gameNameText!.Content); // the test catalogue's games have no texts: the key stands in
+        Assert.True(unlock.gameNameText.Entity.ActiveInHierarchy);
+
+        var popup = (NotEnoughMoneyPopup)m.Menu._popups.Single(p => p.Type == Popup.PopupType.NotEnoughMoney);
+        var picture = popup._buyButton!.Entity.Transform.Find("Video")!.Entity.GetComponent<Image>()!;
+        Assert.Same(MenuArt.VideoPlay, picture.Sprite);
+    }
+
+    [Fact]
+    public void a_privacy_link_with_no_browser_shows_the_address_in_a_toast()
+    {
+        WebOpener.Launcher = (_, _) => false;
+        m.Click(m.Menu._privacy!);
+        Assert.Contains(m.Menu.privacyAddress, AdToast.LastMessage);
+    }
+
+    [Fact]
+    public void after_a_rating_the_remaining_button_of_the_rate_us_prompt_says_close()
+    {
+        RateUsPrompt.Show();
+        m.Settle();
+        var prompt = RateUsPrompt.Current!;
+        Assert.Equal(DLocalizationManager.Instance.GetLocalText("rate_later"), prompt.laterText!.Content);
+        prompt.Rate(2);
+        Assert.Equal(DLocalizationManager.Instance.GetLocalText("close"), prompt.laterText.Content);
+    }
+}
+
+public sealed class GuitarPolishTests : Playbox.Game.Tests.Guitar.GuitarFixture
+{
+    [Fact]
+    public void a_locked_instrument_shows_one_lock_and_lit_strings_take_the_palettes_green()
+    {
+        Start();
+        foreach (var name in new[] { "Bass", "Electric", "Rock" })
+        {
+            var badge = host.FindEntity(name)!.Transform.Find("Lock")!.Entity;
+            Assert.True(badge.ActiveSelf);
+            Assert.Single(badge.GetComponentsInChildren<Image>(true));
+        }
+        var video = RxPopup.instance!.Entity.GetComponentsInChildren<Image>(true).Single(i => i.Entity.Name == "Video");
+        Assert.Same(MenuArt.VideoPlay, video.Sprite);
+
+        Click(ChordButton("Em"));
+        Assert.All(Strings, s => Assert.Equal(ShellArt.Palette["green"], s.image!.Color));
+    }
+}
