@@ -163,6 +163,7 @@ public static class GuitarScene
         chords.chord4Obj = four;
         chords.Chord6Buttons = sixButtons;
         chords.Chord4Buttons = fourButtons;
+        chords.hint = ChordHint(neck, texts);
         chords.midiPlayer = player;
         chords.SelectChord = GuitarArt.ChordSelected;
         chords.UnselectChord = GuitarArt.ChordUnselected;
@@ -367,6 +368,17 @@ public static class GuitarScene
         tab.mode = GameManager.Mode.Song2;
         tab.movePart = face;
         holder.Entity.SetActive(true);
+    }
+
+    // over the fretboard, letting strums through to the strings below it
+    static Entity ChordHint(RectTransform neck, DLocalizationManager texts)
+    {
+        var pill = ShellUi.Image(neck, "ChordHint", ShellArt.RoundedPanel, new Vector2(520, 90), Vector2.Zero, P["white"].WithAlpha(0.92f));
+        pill.Type = ImageType.Sliced;
+        pill.Entity.AddComponent<IntendedOverlap>().Overlay = true;
+        TextFit.OneLine(ShellUi.Label(pill.RectTransform, "Text", texts.GetLocalText("guitar_hint"), 40, new Vector2(490, 76), Vector2.Zero, P["ink"], bold: true), 22);
+        pill.Entity.SetActive(false);
+        return pill.Entity;
     }
 
     static void BuildLockPopup(RectTransform root, DLocalizationManager texts)

@@ -79,3 +79,25 @@ public sealed class GuitarPolishTests : Playbox.Game.Tests.Guitar.GuitarFixture
         Assert.All(Strings, s => Assert.Equal(ShellArt.Palette["green"], s.image!.Color));
     }
 }
+
+public sealed class ChordHintTests : Playbox.Game.Tests.Guitar.GuitarFixture
+{
+    [Fact]
+    public void a_strum_with_no_chord_shows_the_hint_and_pulses_the_panel_once_until_a_chord_is_chosen()
+    {
+        Start();
+        var hint = Panel.hint!;
+        Assert.False(hint.ActiveSelf);
+        Strum();
+        Assert.True(hint.ActiveSelf);
+        Assert.True(Playbox.Engine.Tweening.Tween.IsTweening(Panel.chord6Obj!.Transform));
+        host.StepSeconds(0.6f);
+        Assert.Equal(System.Numerics.Vector3.One, Panel.chord6Obj!.Transform.LocalScale);
+        Strum();
+        Assert.False(Playbox.Engine.Tweening.Tween.IsTweening(Panel.chord6Obj!.Transform));
+
+        Click(ChordButton("Em"));
+        Assert.False(hint.ActiveSelf);
+        Assert.Equal(DLocalizationManager.Instance.GetLocalText("guitar_hint"), hint.GetComponentsInChildren<Text>(true)[0].Content);
+    }
+}

@@ -42,7 +42,13 @@ public sealed class String : Component, IPointerEnterHandler
     public bool TryStrum(int pointerId)
     {
         bool song = GameManager.instance != null && GameManager.mode.Value == GameManager.Mode.Song2;
-        if ((note == null && !song) || (pointerId != 0 && pointerId != -1) || isPlayed) return false;
+        if ((pointerId != 0 && pointerId != -1) || isPlayed) return false;
+        if (note == null && !song)
+        {
+            // a newcomer strums before choosing a chord: say why it is silent
+            if (GameManager.mode.Value == GameManager.Mode.Chords) Chords.Instance?.HintNoChord();
+            return false;
+        }
         isPlayed = true;
         Shake();
         // only a string that sounds a note works for the coins
