@@ -242,7 +242,7 @@ public static class GuitarScene
 
         var glow = ShellUi.Image(rt, "Backlight", GuitarArt.Glow, new Vector2(190, 190), new Vector2(0, 14), P["butter"]);
         ShellUi.Image(rt, "Instrument", GuitarArt.Instrument(kind), new Vector2(96, 150), new Vector2(0, 16));
-        var lid = ShellUi.Image(rt, "Case", GuitarArt.CaseLid, new Vector2(112, 140), new Vector2(0, 86));
+        var lid = ShellUi.Image(rt, "Case", GuitarArt.CaseLid(kind), new Vector2(112, 140), new Vector2(0, 86));
         lid.RectTransform.Pivot = new Vector2(0.5f, 1f);
         var label = ShellUi.Label(rt, "Label", "", LabelFont, new Vector2(170, 40), new Vector2(0, -70), P["ink"], bold: true);
 

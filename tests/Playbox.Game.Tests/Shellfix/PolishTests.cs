@@ -78,6 +78,18 @@ public sealed class GuitarPolishTests : Playbox.Game.Tests.Guitar.GuitarFixture
         Click(ChordButton("Em"));
         Assert.All(Strings, s => Assert.Equal(ShellArt.Palette["green"], s.image!.Color));
     }
+
+    [Fact]
+    public void each_instrument_has_a_case_of_its_own_and_the_open_one_fades_rather_than_reach_into_the_top_bar()
+    {
+        Start();
+        host.StepSeconds(0.7f);
+        var lids = new[] { "Acoustic", "Bass", "Electric", "Rock" }
+            .Select(n => host.FindEntity(n)!.Transform.Find("Case")!.Entity.GetComponent<Image>()!).ToList();
+        Assert.Equal(4, lids.Select(l => l.Sprite).Distinct().Count());
+        Assert.Equal(0f, lids[0].Color.A, 3); // the acoustic guitar is chosen on entry: its lid is open
+        Assert.All(lids.Skip(1), l => Assert.Equal(1f, l.Color.A, 3));
+    }
 }
 
 public sealed class ChordHintTests : Playbox.Game.Tests.Guitar.GuitarFixture
