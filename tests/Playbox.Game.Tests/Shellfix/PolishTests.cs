@@ -5,6 +5,7 @@ using Playbox.Game.Services;
 using Playbox.Game.Shell;
 using Playbox.Game.Tests.Menu;
 using Playbox.Game.Toolkit;
+using Playbox.Engine.Drawing;
 
 namespace Playbox.Game.Tests.Shellfix;
 
@@ -111,5 +112,28 @@ public sealed class ChordHintTests : Playbox.Game.Tests.Guitar.GuitarFixture
         Click(ChordButton("Em"));
         Assert.False(hint.ActiveSelf);
         Assert.Equal(DLocalizationManager.Instance.GetLocalText("guitar_hint"), hint.GetComponentsInChildren<Text>(true)[0].Content);
+    }
+}
+
+public sealed class RewardedProgressTests : IDisposable
+{
+    readonly MenuHost m = new();
+
+    public void Dispose() => m.Dispose();
+
+    [Fact]
+    public void the_rewarded_videos_progress_is_a_rounded_bar_growing_from_the_left()
+    {
+        m.Boot();
+        RewardedAds.Instance.ShowRewardedVideo(null, null, null, null);
+        var panel = m.OpenAd();
+        var fill = panel.progress!;
+        Assert.Equal(ImageType.Sliced, fill.Type);
+        var track = fill.Entity.Transform.Parent!.Entity.GetComponent<RectTransform>()!.ScreenRect;
+        m.Host.StepSeconds(HouseAdScreens.RewardedLength / 2);
+        var half = fill.RectTransform.ScreenRect;
+        Assert.Equal(track.Min.X, half.Min.X, 1);
+        Assert.InRange(half.Width / track.Width, 0.4f, 0.6f);
+        Assert.True(half.Width >= half.Height);
     }
 }
