@@ -33,8 +33,9 @@ public static class GameSetup
             JobController.Instance.SetJob(game.JobMoney);
         string? gate = Scenes.BuildOrder.Count > 0 ? Scenes.BuildOrder[0] : null;
         string? first = sceneName ?? gate;
-        // the long first hold is for the app's own start through the gate; a run opened elsewhere has none
-        if (first != gate) Loading.SkipFirstHold();
+        // the long first hold is for the app's own start, through the gate (or on the loading screen it leads to); a
+        // run opened on the menu or on a game has none
+        if (first != gate && first != Loading.SCENE_NAME) Loading.SkipFirstHold();
         if (first != null) Scenes.Load(first);
     }
 

@@ -11,6 +11,7 @@ public sealed class FirstLoadTests : IDisposable
 
     [Theory]
     [InlineData("TicTacToe", LoadingScreen.TimeLoading)]
+    [InlineData("Menu", LoadingScreen.TimeLoading)]
     [InlineData(null, Loading.FIRST_LOAD_TIME)]
     public void the_long_first_hold_belongs_to_a_start_through_the_gate_only(string? startScene, float expected)
     {
