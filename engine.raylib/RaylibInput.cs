@@ -12,6 +12,9 @@ internal sealed class RaylibInput : IInputSource
 {
     static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
     readonly bool[] held = new bool[Enum.GetValues<Key>().Length + 1];
+    readonly int[] presses = new int[Enum.GetValues<Key>().Length + 1];
+    static readonly Dictionary<KeyboardKey, Key> FromRaylib = KeyMap.ToDictionary(k => k.Raylib, k => k.Key);
+    int mousePresses;
 
     public bool HasMouse => true;
     public Vector2 MousePosition { get; private set; }
@@ -24,14 +27,40 @@ internal sealed class RaylibInput : IInputSource
 
     public bool IsKeyHeld(Key key) => (int)key < held.Length && held[(int)key];
 
+    public int KeyPresses(Key key) => (int)key < presses.Length ? presses[(int)key] : 0;
+
+    public int MousePresses => mousePresses;
+
     public void Poll()
     {
         Vector2 p = Raylib_cs.Raylib.GetMousePosition();
         int height = Raylib_cs.Raylib.GetScreenHeight();
         MousePosition = new Vector2(p.X, height - p.Y);
         MouseHeld = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        ReadClicks(MousePosition, height);
         MouseScroll = Raylib_cs.Raylib.GetMouseWheelMove();
         foreach (var (key, rl) in KeyMap) held[(int)key] = Raylib_cs.Raylib.IsKeyDown(rl);
+        // the backend queues every key press of the frame, also one already released: a short tap still counts
+        Array.Clear(presses);
+        for (int code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
+            if (FromRaylib.TryGetValue((KeyboardKey)code, out var key)) presses[(int)key]++;
+    }
+
+    // With the button's events at hand, its state comes from them alone (the window's polling and the events would
+    // otherwise disagree by a frame and show one press twice). Presses made while the window is not focused, or away
+    // from it, are not ours.
+    void ReadClicks(Vector2 mouse, int height)
+    {
+        int count = ButtonEvents.Poll();
+        if (!ButtonEvents.Active)
+        {
+            mousePresses = 0;
+            return;
+        }
+        bool ours = Raylib_cs.Raylib.IsWindowFocused() && mouse.X >= 0 && mouse.Y >= 0
+                    && mouse.X < Raylib_cs.Raylib.GetScreenWidth() && mouse.Y < height;
+        mousePresses = ours ? count : 0;
+        MouseHeld = ButtonEvents.Held && (ours || MouseHeld);
     }
 
     static (Key, KeyboardKey)[] BuildKeyMap()

@@ -31,7 +31,11 @@ public static class GameSetup
         // A game opened from the command line earns by its catalogue rule, as it would when started from the menu.
         if (sceneName != null && GamesConfigLoader.Default.FindBySceneName(sceneName) is { } game)
             JobController.Instance.SetJob(game.JobMoney);
-        string? first = sceneName ?? (Scenes.BuildOrder.Count > 0 ? Scenes.BuildOrder[0] : null);
+        string? gate = Scenes.BuildOrder.Count > 0 ? Scenes.BuildOrder[0] : null;
+        string? first = sceneName ?? gate;
+        // the long first hold is for the app's own start, through the gate (or on the loading screen it leads to); a
+        // run opened on the menu or on a game has none
+        if (first != gate && first != Loading.SCENE_NAME) Loading.SkipFirstHold();
         if (first != null) Scenes.Load(first);
     }
 
@@ -60,6 +64,7 @@ public static class GameSetup
         HouseAdScreens.Reset();
         NotificationsController.Reset();
         RateUsPrompt.Reset();
+        BackKey.Reset();
         LocalAnalytics.Reset();
         MainMenu.Reset();
         MenuScene.ConfigOverride = null;

@@ -15,7 +15,32 @@ public sealed class ScriptedInputSource : IInputSource
 
     public int TouchCount => fingers.Count;
 
-    public void Poll() { }
+    readonly Dictionary<Key, int> queuedKeys = new(), polledKeys = new();
+    int queuedClicks, polledClicks;
+
+    public void Poll()
+    {
+        polledKeys.Clear();
+        foreach (var (key, n) in queuedKeys) polledKeys[key] = n;
+        queuedKeys.Clear();
+        polledClicks = queuedClicks;
+        queuedClicks = 0;
+    }
+
+    public int KeyPresses(Key key) => polledKeys.TryGetValue(key, out int n) ? n : 0;
+
+    public int MousePresses => polledClicks;
+
+    /// <summary>A press and release of the key that both happen before the next frame reads input.</summary>
+    public void QuickKey(Key key) => queuedKeys[key] = (queuedKeys.TryGetValue(key, out int n) ? n : 0) + 1;
+
+    /// <summary>A click at <paramref name="position"/> whose press and release both happen before the next frame.</summary>
+    public void QuickClick(Vector2 position)
+    {
+        HasMouse = true;
+        MousePosition = position;
+        queuedClicks++;
+    }
 
     public void GetTouch(int index, out int fingerId, out Vector2 position) => (fingerId, position) = fingers[index];
 

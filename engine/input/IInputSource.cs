@@ -28,4 +28,11 @@ public interface IInputSource
     void GetTouch(int index, out int fingerId, out Vector2 position);
 
     bool IsKeyHeld(Key key);
+
+    /// <summary>How often the key went down since the previous poll, from the backend's events: a press released
+    /// again before this poll is counted too. A source with no events reports 0 and is read by its held state.</summary>
+    int KeyPresses(Key key) => 0;
+
+    /// <summary>How often the primary button went down since the previous poll (see <see cref="KeyPresses"/>).</summary>
+    int MousePresses => 0;
 }

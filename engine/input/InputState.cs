@@ -18,6 +18,9 @@ internal sealed class InputState
     }
 
     readonly bool[] keys = new bool[KeyCount + 1];
+    // presses reported by the source that are still to be shown as a frame down (and a frame up between them)
+    readonly int[] pendingKeyPresses = new int[KeyCount + 1];
+    int pendingClicks;
     readonly bool[] previousKeys = new bool[KeyCount + 1];
     readonly Touch[] touches = new Touch[MaxFingers + 1];
     readonly Touch[] previousTouches = new Touch[MaxFingers + 1];
@@ -83,7 +86,8 @@ internal sealed class InputState
         }
         src.Poll();
         foreach (var key in AllKeys)
-            if (key != Key.None) keys[(int)key] = src.IsKeyHeld(key);
+            if (key != Key.None)
+                keys[(int)key] = Edge(src.IsKeyHeld(key), previousKeys[(int)key], src.KeyPresses(key), ref pendingKeyPresses[(int)key]);
 
         HasMouse = src.HasMouse;
         MouseScroll = src.MouseScroll;
@@ -91,7 +95,7 @@ internal sealed class InputState
         PointerCount = 0;
         if (HasMouse && src.TouchCount == 0)
         {
-            bool held = src.MouseHeld;
+            bool held = Edge(src.MouseHeld, previousHeld, src.MousePresses, ref pendingClicks);
             Vector2 pos = src.MousePosition;
             // The held mouse is touch 0, so games that read touches work with a mouse.
             if (held || previousHeld)
@@ -164,6 +168,24 @@ internal sealed class InputState
             previousHeld = anyHeld;
         }
         TouchCount = count;
+    }
+
+    /// <summary>
+    /// The state a key or button shows this frame. Presses the source counted since the last poll each get one frame
+    /// down, with a frame up between two of them, so a press that was released before the poll still counts once.
+    /// </summary>
+    static bool Edge(bool held, bool wasDown, int presses, ref int pending)
+    {
+        int wanted = pending + presses;
+        if (wanted == 0) return held;
+        if (wasDown)
+        {
+            // show the release first; the press comes next frame
+            pending = wanted;
+            return false;
+        }
+        pending = wanted - 1;
+        return true;
     }
 
     int FindPrevious(int fingerId)

@@ -98,7 +98,8 @@ public sealed class CategoriesController
         return added;
     }
 
-    /// <summary>The first table: <paramref name="first"/> open, one other category at random opened by coins, the rest by video.</summary>
+    /// <summary>The first table: <paramref name="first"/> open, one other category with games at random opened by coins,
+    /// the rest by video.</summary>
     void SetFirstDataCategories(TypeCategoriesEnum first)
     {
         var list = new List<InfoLockCategories>
@@ -112,9 +113,11 @@ public sealed class CategoriesController
             int j = Rand.Range(i, others.Count);
             (others[i], others[j]) = (others[j], others[i]);
         }
+        // the coin lock goes to a category that has games: coins are never taken for an empty lobby
+        int coinIndex = others.FindIndex(c => _gamesConfig.HasBuiltGame(c.typeCategories));
         for (int i = 0; i < others.Count; i++)
         {
-            bool byCoins = i == 0;
+            bool byCoins = i == coinIndex;
             list.Add(new InfoLockCategories
             {
                 typeCategories = others[i].typeCategories,

@@ -43,6 +43,9 @@ public sealed class GamesConfig
         }
     }
 
+    /// <summary>True when the category has at least one game that can be started; until then it is coming soon.</summary>
+    public bool HasBuiltGame(TypeCategoriesEnum category) => LobbyGames(category).Any();
+
     public GameSetting? FindByKey(string key) => _gameSettings.FirstOrDefault(g => g.Key == key);
 
     public GameSetting? FindBySceneName(string sceneName) => _gameSettings.FirstOrDefault(g => g.SceneName == sceneName);

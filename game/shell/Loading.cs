@@ -50,6 +50,9 @@ public sealed class Loading : Component
         Scenes.Load(SCENE_NAME);
     }
 
+    /// <summary>The run did not start through the gate: no loading screen of it holds for the first-load time.</summary>
+    public static void SkipFirstHold() => _firstLoad = false;
+
     /// <summary>Forgets the first-load marker and target (tests start a fresh "process").</summary>
     internal static void Reset()
     {

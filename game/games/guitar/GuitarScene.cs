@@ -163,6 +163,7 @@ public static class GuitarScene
         chords.chord4Obj = four;
         chords.Chord6Buttons = sixButtons;
         chords.Chord4Buttons = fourButtons;
+        chords.hint = ChordHint(neck, texts);
         chords.midiPlayer = player;
         chords.SelectChord = GuitarArt.ChordSelected;
         chords.UnselectChord = GuitarArt.ChordUnselected;
@@ -209,7 +210,7 @@ public static class GuitarScene
         stringsRt.Entity.SetActive(true);
         uiEntity.SetActive(true);
 
-        fit.strip = SceneKit.Bars(scene, title: false).bottom;
+        fit.strip = SceneKit.Bars(scene).bottom;
     }
 
     /// <summary>An element of the play area centred <paramref name="centreY"/> from the top of the screen.</summary>
@@ -241,7 +242,7 @@ public static class GuitarScene
 
         var glow = ShellUi.Image(rt, "Backlight", GuitarArt.Glow, new Vector2(190, 190), new Vector2(0, 14), P["butter"]);
         ShellUi.Image(rt, "Instrument", GuitarArt.Instrument(kind), new Vector2(96, 150), new Vector2(0, 16));
-        var lid = ShellUi.Image(rt, "Case", GuitarArt.CaseLid, new Vector2(112, 140), new Vector2(0, 86));
+        var lid = ShellUi.Image(rt, "Case", GuitarArt.CaseLid(kind), new Vector2(112, 140), new Vector2(0, 86));
         lid.RectTransform.Pivot = new Vector2(0.5f, 1f);
         var label = ShellUi.Label(rt, "Label", "", LabelFont, new Vector2(170, 40), new Vector2(0, -70), P["ink"], bold: true);
 
@@ -255,8 +256,8 @@ public static class GuitarScene
 
         if (kind != GameManager.Guitar.Acoustic)
         {
-            var badge = ShellUi.Image(rt, "Lock", GuitarArt.Padlock, new Vector2(64, 64), new Vector2(48, 40));
-            ShellUi.Image(badge.RectTransform, "Video", GuitarArt.VideoBadge, new Vector2(40, 40), new Vector2(22, -26));
+            // the video-lock badge carries its own small padlock: one lock per card
+            var badge = ShellUi.Image(rt, "Lock", GuitarArt.VideoBadge, new Vector2(64, 64), new Vector2(48, 40));
             var locked = rt.Entity.AddComponent<LockedItem>();
             locked.key = name;
             locked.lockImage = badge.Entity;
@@ -369,6 +370,17 @@ public static class GuitarScene
         holder.Entity.SetActive(true);
     }
 
+    // over the fretboard, letting strums through to the strings below it
+    static Entity ChordHint(RectTransform neck, DLocalizationManager texts)
+    {
+        var pill = ShellUi.Image(neck, "ChordHint", ShellArt.RoundedPanel, new Vector2(520, 90), Vector2.Zero, P["white"].WithAlpha(0.92f));
+        pill.Type = ImageType.Sliced;
+        pill.Entity.AddComponent<IntendedOverlap>().Overlay = true;
+        TextFit.OneLine(ShellUi.Label(pill.RectTransform, "Text", texts.GetLocalText("guitar_hint"), 40, new Vector2(490, 76), Vector2.Zero, P["ink"], bold: true), 22);
+        pill.Entity.SetActive(false);
+        return pill.Entity;
+    }
+
     static void BuildLockPopup(RectTransform root, DLocalizationManager texts)
     {
         var rt = root.CreateChild("LockPopup");
@@ -388,7 +400,7 @@ public static class GuitarScene
         var ok = ShellUi.Image(c, "OK", ShellArt.RoundedPanel, new Vector2(440, 100), new Vector2(0, -160), P["green"]);
         ok.Type = ImageType.Sliced;
         ok.RaycastTarget = true;
-        ShellUi.Image(ok.RectTransform, "Video", GuitarArt.VideoBadge, new Vector2(66, 66), new Vector2(-160, 0));
+        ShellUi.Image(ok.RectTransform, "Video", MenuArt.VideoPlay, new Vector2(66, 66), new Vector2(-160, 0));
         ShellUi.Label(ok.RectTransform, "Label", texts.GetLocalText("watch_video"), 38, new Vector2(320, 90), new Vector2(35, 0), P["ink"], bold: true);
         var okButton = ok.Entity.AddComponent<Button>();
         var close = ShellUi.Image(c, "Close", MenuArt.Circle, new Vector2(80, 80), new Vector2(265, 225), P["coral"]);

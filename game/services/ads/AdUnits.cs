@@ -49,10 +49,18 @@ public sealed class AdUnits : Component
         rewardBasedVideo.LoadAd(Request(), rewardIdAndroid);
     }
 
-    void OnRewarded() => Push(ShowResult.Finished);
+    // the video object is shared with the menu's rewarded ads: only a video this object showed reports here
+    volatile bool showing;
+
+    void OnRewarded()
+    {
+        if (showing) Push(ShowResult.Finished);
+    }
 
     void OnClosed()
     {
+        if (!showing) return;
+        showing = false;
         Push(ShowResult.Skipped);
         rewardBasedVideo?.LoadAd(Request(), rewardIdAndroid);
     }
@@ -109,7 +117,11 @@ public sealed class AdUnits : Component
         {
             if (result == ShowResult.Failed) AdToast.Show(LanguageController.GetString("adnet_failed"));
         });
-        if (rewardBasedVideo != null && rewardBasedVideo.IsLoaded()) rewardBasedVideo.Show();
+        if (rewardBasedVideo != null && rewardBasedVideo.IsLoaded())
+        {
+            showing = true;
+            rewardBasedVideo.Show();
+        }
         else _workaround.OnNext(ShowResult.Failed);
     }
 

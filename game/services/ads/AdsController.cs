@@ -24,7 +24,7 @@ public sealed class AdsController : Component
     static bool isShowing;
     static bool inited;
 
-    public float _timeBetweenAds = 30f;
+    public float _timeBetweenAds = 90f;
     public bool isEnabled = true;
     public bool needAppId = true;
     public bool needRewardId = true;
@@ -80,6 +80,9 @@ public sealed class AdsController : Component
     }
 
     /// <summary>Play time of the last interstitial or finished rewarded video; setting it stores the current play time.</summary>
+    /// <summary>Interstitials (start and regular) shown in this run.</summary>
+    public int InterstitialsShown { get; private set; }
+
     public float LastShowingTime
     {
         get => _lastShowingTime;
@@ -351,6 +354,7 @@ public sealed class AdsController : Component
         if (interstitial != null && interstitial.IsLoaded())
         {
             Log.Info("ADS: Interstitial starts.");
+            InterstitialsShown++;
             interstitial.Show();
         }
         else Log.Error("ADS: Interstitial is null or not yet loaded.");
@@ -374,6 +378,7 @@ public sealed class AdsController : Component
         if (interstitialStart != null && interstitialStart.IsLoaded())
         {
             Log.Info("ADS: Start Interstitial starts.");
+            InterstitialsShown++;
             interstitialStart.Show();
         }
         else Log.Error("ADS: Start Interstitial is null or not yet loaded.");
@@ -436,6 +441,7 @@ public sealed class AdsController : Component
         static int attemptsToLoadRewardBasedVideo;
         static Action<ShowResult>? callback;
         static bool wasCurrentVideoRewarded;
+        static bool showing;
         static bool hooked;
 
         public static int Attempts => attemptsToLoadRewardBasedVideo;
@@ -467,18 +473,26 @@ public sealed class AdsController : Component
         });
         static void OnStarted() => Enqueue(() => wasCurrentVideoRewarded = false);
 
+        // Only the video this class showed reports here, and it reports once: the guitar's own ad object shows the
+        // same video, and a handler kept from an earlier video would pay that reward again.
         static void OnRewarded() => Enqueue(() =>
         {
-            if (callback == null) return;
+            if (!showing || callback == null) return;
+            var handler = callback;
+            callback = null;
             wasCurrentVideoRewarded = true;
-            callback(ShowResult.Finished);
+            handler(ShowResult.Finished);
             LoadVideo();
         });
 
         static void OnClosed() => Enqueue(() =>
         {
-            if (wasCurrentVideoRewarded || callback == null) return;
-            callback(ShowResult.Skipped);
+            if (!showing) return;
+            showing = false;
+            var handler = callback;
+            callback = null;
+            if (wasCurrentVideoRewarded || handler == null) return;
+            handler(ShowResult.Skipped);
             LoadVideo();
         });
 
@@ -492,16 +506,21 @@ public sealed class AdsController : Component
         /// <summary>Shows the loaded video with <paramref name="resultCallback"/>; false when none is loaded.</summary>
         public static bool ShowReward(Action<ShowResult> resultCallback)
         {
-            callback = resultCallback;
+            callback = null;
             try
             {
                 if (rewardBasedVideo == null || !rewardBasedVideo.IsLoaded()) return false;
+                callback = resultCallback;
+                showing = true;
+                wasCurrentVideoRewarded = false;
                 rewardBasedVideo.Show();
                 return true;
             }
             catch (Exception e)
             {
                 Log.Error(e, "ADS: the rewarded video could not be shown");
+                callback = null;
+                showing = false;
                 return false;
             }
         }
@@ -519,6 +538,7 @@ public sealed class AdsController : Component
             rewardBasedVideo = null;
             GetAdRequest = null;
             callback = null;
+            showing = false;
             hooked = false;
             wasCurrentVideoRewarded = false;
             attemptsToLoadRewardBasedVideo = 0;

@@ -12,7 +12,7 @@ public sealed class AdsSettings
     public const string FileName = "ads.json";
 
     /// <summary>Minimum seconds of play time between two interstitials.</summary>
-    public float timeBetweenAds = 30f;
+    public float timeBetweenAds = 90f;
     public bool isEnabled = true;
     public bool needAppId = true;
     public bool needRewardId = true;

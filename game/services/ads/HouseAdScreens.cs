@@ -72,10 +72,14 @@ internal static class HouseAdScreens
         {
             var track = ShellUi.Image(cardRt, "Track", ShellArt.RoundedPanel, new Vector2(500, 36), new Vector2(0, -310), p["gray"]);
             track.Type = ImageType.Sliced;
-            var fill = ShellUi.Image(track.RectTransform, "Fill", ShellArt.RoundedPanel, new Vector2(500, 36), Vector2.Zero, p["green"]);
-            fill.Type = ImageType.Filled;
-            fill.FillAmount = 0f;
+            // the fill is a rounded bar that grows from the left, so both its ends stay round
+            var fill = ShellUi.Image(track.RectTransform, "Fill", ShellArt.RoundedPanel, new Vector2(36, 36), Vector2.Zero, p["green"]);
+            fill.Type = ImageType.Sliced;
+            fill.RectTransform.SetAnchor(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
+            fill.RectTransform.AnchoredPosition = Vector2.Zero;
+            fill.Entity.SetActive(false);
             panel.progress = fill;
+            panel.progressWidth = 500f;
             panel.countdown = ShellUi.Label(cardRt, "Countdown", "", 30, new Vector2(540, 50), new Vector2(0, -360), p["ink-soft"]);
         }
         else
@@ -206,6 +210,8 @@ internal sealed class HouseAdPanel : Component
     public Kind kind;
     public CanvasGroup? group;
     public Image? progress;
+    /// <summary>The width of the full progress bar, in canvas units.</summary>
+    public float progressWidth;
     public Text? countdown;
     public Entity? timerBadge;
     public Button? closeButton;
@@ -233,6 +239,13 @@ internal sealed class HouseAdPanel : Component
     protected override void OnFrame()
     {
         if (ended) return;
+        // the ad is on top of everything: it takes Escape as its close button (an interstitial once its close
+        // shows, a rewarded video at any time, as a skip)
+        if (BackKey.Take() && (kind == Kind.Rewarded || closeButton is { Entity.ActiveSelf: true }))
+        {
+            CloseEarly();
+            return;
+        }
         elapsed += Time.RealFrameTime;
         if (group != null && group.Alpha < 1f) group.Alpha = MathF.Min(1f, group.Alpha + Time.RealFrameTime / 0.2f);
         UpdateClock();
@@ -243,7 +256,14 @@ internal sealed class HouseAdPanel : Component
     {
         float length = kind == Kind.Rewarded ? HouseAdScreens.RewardedLength : HouseAdScreens.InterstitialCountdown;
         int left = (int)MathF.Ceiling(MathF.Max(0f, length - elapsed));
-        if (progress != null) progress.FillAmount = MathF.Min(1f, elapsed / length);
+        if (progress != null)
+        {
+            float fraction = MathF.Min(1f, elapsed / length);
+            var rt = progress.RectTransform;
+            // never narrower than it is high: a rounded bar keeps its round ends
+            rt.SetWidth(MathF.Max(rt.Size.Y, progressWidth * fraction));
+            if (progress.Entity.ActiveSelf != fraction > 0f) progress.Entity.SetActive(fraction > 0f);
+        }
         if (left == shownSecond) return;
         shownSecond = left;
         if (countdown != null)

@@ -27,10 +27,17 @@ public sealed class AnalyticsReporter : Component
     protected override void OnStarted()
     {
         if (instance != this) return;
+        StartRoutine(ReportActivation());
+    }
+
+    // nothing is recorded before the player accepts the privacy policy; the activation follows the acceptance
+    System.Collections.IEnumerator ReportActivation()
+    {
+        if (!LocalAnalytics.Consented) yield return Wait.Until(() => LocalAnalytics.Consented);
         if (LocalAnalytics.IsInitialized)
         {
             LocalAnalytics.LogEvent(LocalAnalytics.AppActivation);
-            return;
+            yield break;
         }
         LocalAnalytics.Initialize(ok =>
         {

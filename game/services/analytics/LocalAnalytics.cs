@@ -34,8 +34,12 @@ public static class LocalAnalytics
     /// <summary>The stand-in has no dependencies to miss.</summary>
     public static Task<string> CheckDependenciesAsync() => Task.FromResult("Available");
 
+    /// <summary>The player has accepted the privacy policy; until then nothing is recorded.</summary>
+    public static bool Consented => Prefs.GetInt(GameKeys.PRIVACY_POLICY_ACCEPTED, 0) == 1;
+
     public static void LogEvent(string name)
     {
+        if (!Consented) return;
         string line = JsonSerializer.Serialize(new Dictionary<string, object>
         {
             ["event"] = name,

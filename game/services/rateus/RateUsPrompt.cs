@@ -23,6 +23,7 @@ public sealed class RateUsPrompt : Component
     public Text? actionText;
     public Text? thanksText;
     public Button? laterButton;
+    public Text? laterText;
 
     int rating;
 
@@ -84,7 +85,7 @@ public sealed class RateUsPrompt : Component
         var later = ShellUi.Image(c, "Later", ShellArt.RoundedPanel, new Vector2(300, 70), new Vector2(0, -270), p["gray"]);
         later.Type = ImageType.Sliced;
         later.RaycastTarget = true;
-        ShellUi.Label(later.RectTransform, "Label", texts.GetLocalText("rate_later"), 30, new Vector2(280, 60), Vector2.Zero, p["ink"], bold: true);
+        prompt.laterText = ShellUi.Label(later.RectTransform, "Label", texts.GetLocalText("rate_later"), 30, new Vector2(280, 60), Vector2.Zero, p["ink"], bold: true);
         prompt.laterButton = later.Entity.AddComponent<Button>();
         prompt.laterButton.OnClick.AddListener(prompt.Close);
 
@@ -109,6 +110,8 @@ public sealed class RateUsPrompt : Component
             Log.Warn($"rate-us: the address '{address}' is not one the app opens ({refusal}); no button for it");
         actionButton?.Entity.SetActive(hasAddress);
         thanksText?.Entity.SetActive(!hasAddress);
+        // once rated there is nothing to put off: the remaining button just closes
+        if (laterText != null) laterText.Content = DLocalizationManager.Instance.GetLocalText("close");
         if (actionText != null)
             actionText.Content = DLocalizationManager.Instance.GetLocalText(rating >= HighRating ? "rate_now" : "rate_feedback");
     }
@@ -125,6 +128,12 @@ public sealed class RateUsPrompt : Component
         group.Interactable = false;
         group.FadeTo(0f, Fade).SetLink(Entity).OnComplete(() => Entity.Destroy(Entity));
         if (Current == this) Current = null;
+    }
+
+    // the prompt is on top: Escape closes it, and nothing under it sees the press
+    protected override void OnFrame()
+    {
+        if (group != null && group.Interactable && BackKey.Take()) Close();
     }
 
     protected override void OnDestroyed()

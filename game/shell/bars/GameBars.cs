@@ -6,12 +6,12 @@ using Playbox.Game.Toolkit;
 
 namespace Playbox.Game.Shell;
 
-/// <summary>Builds the frame every game scene carries: the top bar (back to the menu, the game's name, the coins) and
+/// <summary>Builds the frame every game scene carries: the top bar (back to the menu, the sound switch, the game's name, the coins) and
 /// the bottom strip that keeps the play field clear of the banner.</summary>
 public static class GameBars
 {
     public const float TopBarHeight = 120f;
-    const float BackLeft = 20f, BackSize = 90f, CoinsRight = 20f, CoinsWidth = 250f, Gap = 16f;
+    const float BackLeft = 20f, BackSize = 90f, SoundSize = 76f, CoinsRight = 20f, CoinsWidth = 250f, Gap = 16f;
 
     /// <summary>Adds the bars to the scene being built; <paramref name="titleKey"/> names the game (a text key).</summary>
     public static (Upper upper, Bottom bottom) Build(string? titleKey = null) =>
@@ -49,6 +49,11 @@ public static class GameBars
         ShellUi.Image(back.RectTransform, "Arrow", MenuArt.BackArrow, new Vector2(44, 44), new Vector2(-3, 0), p["white"]);
         var backButton = back.Entity.AddComponent<Button>();
 
+        // the sound switch sits beside the back button, in every game
+        var sound = SoundSwitch.Build(bar, SoundSize).Entity.GetComponent<RectTransform>()!;
+        sound.SetAnchor(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
+        sound.AnchoredPosition = new Vector2(BackLeft + BackSize + Gap, 0);
+
         if (!string.IsNullOrEmpty(title))
         {
             // the title takes the room between the back button and the coins, never running under either
@@ -56,8 +61,13 @@ public static class GameBars
                 bold: true, alignment: Alignment.Left);
             titleLabel.RectTransform.AnchorMin = new Vector2(0, 0.5f);
             titleLabel.RectTransform.AnchorMax = new Vector2(1, 0.5f);
-            titleLabel.RectTransform.OffsetMin = new Vector2(BackLeft + BackSize + Gap, -40);
+            titleLabel.RectTransform.OffsetMin = new Vector2(BackLeft + BackSize + Gap + SoundSize + Gap, -40);
             titleLabel.RectTransform.OffsetMax = new Vector2(-(CoinsRight + CoinsWidth + Gap), 40);
+            // a long name takes two lines rather than being cut in a narrow window
+            titleLabel.Wrap = true;
+            titleLabel.MaxLines = 2;
+            // one long word (a hyphenated name) shrinks further rather than being cut
+            titleLabel.MinFontScale = 0.45f;
         }
 
         var pill = ShellUi.Image(bar, "Coins", ShellArt.RoundedPanel, new Vector2(CoinsWidth, 76), Vector2.Zero, p["white"]);

@@ -1,5 +1,6 @@
 using Playbox.Engine;
 using Playbox.Engine.UI;
+using Playbox.Game.Services;
 
 namespace Playbox.Game.Shell;
 
@@ -25,7 +26,7 @@ public sealed class Upper : Component
 
     protected override void OnFrame()
     {
-        if (Input.BackPressed && Scenes.ActiveSceneName != Loading.MENU_SCENE) ToMenu();
+        if (BackKey.Pressed && Scenes.ActiveSceneName != Loading.MENU_SCENE) ToMenu();
         moneyViewer.UpdateMoney();
     }
 

@@ -12,6 +12,9 @@ public sealed class CategoriesButton : Component
     public Entity? _lock;
     public Entity? _lockMoney;
     public Text? costLockText;
+    /// <summary>The "soon" badge of a category with no game yet.</summary>
+    public Entity? _soon;
+    public Entity? _go;
     public CategoriesController.InfoLockCategories? infoLock;
 
     public TypeCategoriesEnum Category => typeCategories;
@@ -23,9 +26,12 @@ public sealed class CategoriesButton : Component
     {
         HideBadges();
         infoLock = null;
+        if (ShowSoon()) return;
         Rewire(() =>
         {
             callback(typeCategories);
+            // the table now exists: every button takes its lock, so a second tap cannot open another category free
+            Menu.FoundScreen<ScreenCategories>()?.Init();
             Menu.FoundScreen<ScreenUnlock>()?.Init(typeCategories);
             Menu.ShowScreen(ScreenGUI.ScreenTypeEnum.ScreenUnlock);
         });
@@ -35,6 +41,7 @@ public sealed class CategoriesButton : Component
     {
         HideBadges();
         infoLock = info;
+        if (ShowSoon()) return;
         Rewire(OnButtonClick);
         if (info == null || !info.isLock) return;
         if (info.adsLock) _lock?.SetActive(true);
@@ -56,6 +63,23 @@ public sealed class CategoriesButton : Component
     {
         _lock?.SetActive(false);
         _lockMoney?.SetActive(false);
+        _soon?.SetActive(false);
+        _go?.SetActive(true);
+    }
+
+    /// <summary>A category with no game yet shows "soon"; a click only says the games are on their way. Its lock
+    /// entry is kept as it is, so it behaves as stored once its games exist.</summary>
+    bool ShowSoon()
+    {
+        if (Menu.Config.HasBuiltGame(typeCategories)) return false;
+        _soon?.SetActive(true);
+        _go?.SetActive(false);
+        Rewire(() =>
+        {
+            VSound.Play("fx/DotsSelect", false, true, true);
+            AdToast.Show(DLocalizationManager.Instance.GetLocalText("menu_soon"));
+        });
+        return true;
     }
 
     public void OnButtonClick()

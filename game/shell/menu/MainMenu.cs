@@ -63,10 +63,11 @@ public sealed class MainMenu : Component
         FoundScreen<ScreenCategories>()?.Init();
         ShowScreen(ScreenGUI.ScreenTypeEnum.ScreenCategories);
 
-        _privacy?.OnClick.AddListener(() => WebOpener.Open(privacyAddress));
+        _privacy?.OnClick.AddListener(OpenPrivacy);
         if (_privacyText != null) _privacyText.Content = DLocalizationManager.Instance.GetLocalText(GameKeys.PRIVACY);
 
         var ads = AdsController.Instance;
+        interstitialsBefore = ads?.InterstitialsShown ?? 0;
         if (ads != null)
         {
             if (StaticData.FirstEnterMenu)
@@ -135,8 +136,27 @@ public sealed class MainMenu : Component
         if (clickAction != null) _backButton.OnClick.AddListener(clickAction);
     }
 
+    int interstitialsBefore;
+
+    // with no browser to open it, the player at least learns where the policy is
+    void OpenPrivacy()
+    {
+        if (WebOpener.Open(privacyAddress)) return;
+        AdToast.Show(string.Format(DLocalizationManager.Instance.GetLocalText("web_not_opened"), privacyAddress));
+    }
+
+    /// <summary>True when an interstitial was shown since this menu started (or one is on screen now).</summary>
+    bool InterstitialInThisVisit =>
+        HouseAdScreens.OpenPanel != null || (AdsController.Instance?.InterstitialsShown ?? 0) != interstitialsBefore;
+
     public void ShowRateUS()
     {
+        // one interruption per menu visit: after an interstitial the prompt waits for a later visit
+        if (InterstitialInThisVisit)
+        {
+            Log.Info("rate-us: not asked in a menu visit that showed an interstitial");
+            return;
+        }
         currentPopup = null;
         RateUsPrompt.Show();
     }

@@ -112,6 +112,11 @@ public static class MenuScene
         for (int i = 0; i < order.Length; i++)
             screen.categoriesButtons.Add(BuildCategoryCard(rt, order[i], new Vector2(0, TopCardY - i * CardStep), texts));
 
+        // the sound switch in the screen's top-left corner (the lobby's back button takes that corner there)
+        var sound = SoundSwitch.Build(rt, 96).Entity.GetComponent<RectTransform>()!;
+        sound.SetAnchor(new Vector2(0, 1), new Vector2(0, 1));
+        sound.AnchoredPosition = new Vector2(24, -16);
+
         var privacy = ShellUi.Element(rt, "Privacy", new Vector2(620, 56), new Vector2(0, -530));
         var hit = privacy.Entity.AddComponent<Image>();
         hit.Color = Color.Clear;
@@ -153,6 +158,11 @@ public static class MenuScene
         ShellUi.Image(moneyPill.RectTransform, "Coin", ShellArt.Coin, new Vector2(50, 50), new Vector2(-46, 0));
         var price = ShellUi.Label(moneyPill.RectTransform, "Price", "0", 36, new Vector2(96, 60), new Vector2(24, 0), P["ink"], bold: true);
 
+        var soon = ShellUi.Image(body.RectTransform, "Soon", ShellArt.RoundedPanel, new Vector2(160, 64), new Vector2(225, 0), P["white"].WithAlpha(0.85f));
+        soon.Type = ImageType.Sliced;
+        TextFit.OneLine(ShellUi.Label(soon.RectTransform, "Label", texts.GetLocalText("coming_soon"), 32, new Vector2(140, 52), Vector2.Zero, P["ink-soft"], bold: true), 18);
+        soon.Entity.SetActive(false);
+
         var button = body.Entity.AddComponent<Button>();
         button.NormalColor = Color.White;
         button.PressedColor = new Color(0.9f, 0.9f, 0.9f);
@@ -162,6 +172,8 @@ public static class MenuScene
         component._lock = video.Entity;
         component._lockMoney = moneyPill.Entity;
         component.costLockText = price;
+        component._soon = soon.Entity;
+        component._go = arrow.Entity;
         video.Entity.SetActive(false);
         moneyPill.Entity.SetActive(false);
         return component;
@@ -261,6 +273,8 @@ public static class MenuScene
         screen.iconGameImage = ShellUi.Image(frame, "Icon", null, new Vector2(280, 280), Vector2.Zero);
         screen.iconGameImage.PreserveAspect = true;
         screen.backGameTransform = frame.Entity;
+        screen.gameNameText = ShellUi.Label(frame, "Name", "", 46, new Vector2(640, 70), new Vector2(0, -215), P["ink"], bold: true);
+        TextFit.OneLine(screen.gameNameText, 26);
         screen.categoryImage = ShellUi.Image(rt, "CategoryEmblem", null, new Vector2(320, 320), new Vector2(0, 110));
         screen.categoryImage.PreserveAspect = true;
         frame.Transform.LocalScale = Vector3.One;
@@ -340,7 +354,7 @@ public static class MenuScene
         var buy = ShellUi.Image(c, "Buy", ShellArt.RoundedPanel, new Vector2(460, 104), new Vector2(0, -205), P["green"]);
         buy.Type = ImageType.Sliced;
         buy.RaycastTarget = true;
-        ShellUi.Image(buy.RectTransform, "Video", MenuArt.VideoBadge, new Vector2(70, 70), new Vector2(-165, 0));
+        ShellUi.Image(buy.RectTransform, "Video", MenuArt.VideoPlay, new Vector2(70, 70), new Vector2(-165, 0));
         TextFit.OneLine(ShellUi.Label(buy.RectTransform, "Label", texts.GetLocalText("watch_video"), 40, new Vector2(320, 90), new Vector2(40, 0), P["ink"], bold: true), 22);
         var buyButton = buy.Entity.AddComponent<Button>();
 

@@ -91,7 +91,7 @@ public class Popup : Component
 
     protected override void OnFrame()
     {
-        if (Input.BackPressed && IsFullyShown) Hide();
+        if (BackKey.Pressed && IsFullyShown) Hide();
     }
 
     protected override void OnDestroyed() => Tween.Kill(this);

@@ -32,7 +32,12 @@ public class ScreenGUI : Component
         Fade(1f, OnShow);
     }
 
-    public void Hide() => Fade(0f, OnHide);
+    /// <summary>Fades out; a hiding screen takes no more touches from the first frame of its fade.</summary>
+    public void Hide()
+    {
+        SetTouches(false);
+        Fade(0f, OnHide);
+    }
 
     void Fade(float to, Action done)
     {
@@ -79,7 +84,7 @@ public class ScreenGUI : Component
 
     /// <summary>The back key went down this frame, the screen is fully shown and no popup takes the key.</summary>
     protected bool BackKeyForScreen() =>
-        Input.BackPressed && IsFullyShown && (MainMenu.Instance == null || !MainMenu.Instance.PopupTakesBackKey);
+        BackKey.Pressed && IsFullyShown && (MainMenu.Instance == null || !MainMenu.Instance.PopupTakesBackKey);
 
     protected override void OnDestroyed() => Tween.Kill(this);
 }

@@ -12,6 +12,8 @@ public sealed class ScreenUnlock : ScreenGUI
     public Image? iconGameImage;
     public Image? categoryImage;
     public Text? unlockText;
+    /// <summary>The unlocked game's name, under its icon.</summary>
+    public Text? gameNameText;
     public string keyUnlockGame = "unlock_game";
     // the eighth letter is the Cyrillic с (U+0441), as in the text table
     public string keyUnlockCategory = "unlock_\u0441ategory";
@@ -43,6 +45,7 @@ public sealed class ScreenUnlock : ScreenGUI
         backGameTransform?.SetActive(true);
         categoryImage?.Entity.SetActive(false);
         if (iconGameImage != null) iconGameImage.Sprite = game.Icon ?? CategoryArt.DefaultGameIcon(game.TypeCategories);
+        if (gameNameText != null) gameNameText.Content = string.IsNullOrEmpty(game.Title) ? game.Key : game.Title;
         SetContinue(StartUnlockedGame);
         initCategories = false;
         if (unlockText != null) unlockText.Content = DLocalizationManager.Instance.GetLocalText(keyUnlockGame);

@@ -33,7 +33,7 @@ public sealed class ChordsTests : GuitarFixture
         Assert.Equal("am", Panel.c6);
         Assert.True(ShowsSelected(ChordButton("Am")));
         Assert.Equal(new byte?[] { null, 45, 52, 57, 60, 64 }, Notes());
-        Assert.True(Strings.Where(s => s.note != null).All(s => s.image!.Color == new Color(0, 1, 0, 1)));
+        Assert.True(Strings.Where(s => s.note != null).All(s => s.image!.Color == Playbox.Game.Toolkit.ShellArt.Palette["green"]));
 
         Click(ChordButton("G"));
         Assert.Equal("g", Panel.c6);

@@ -8,11 +8,12 @@ namespace Playbox.Game.Tests.Menu;
 
 /// <summary>
 /// A fresh "process" with the menu's scenes, a data folder, a test catalogue and house ads that load at once.
-/// The catalogue has a free, a coin-locked and a video-locked game in Arcades, each with its own test scene.
+/// The catalogue has a free, a coin-locked and a video-locked game in Arcades, each with its own test scene, one
+/// free game in each of Meditative, Competitive and Funny, and none in Slice (a category still to come).
 /// </summary>
 public sealed class MenuHost : IDisposable
 {
-    public const string FreeScene = "MenuTestFree", CoinScene = "MenuTestCoins", VideoScene = "MenuTestVideo";
+    public const string FreeScene = "MenuTestFree", CoinScene = "MenuTestCoins", VideoScene = "MenuTestVideo", OtherScene = "MenuTestOther";
     public const int CoinPrice = 150;
 
     public readonly string DataDir = Path.Combine(Path.GetTempPath(), "playbox-menu-" + Guid.NewGuid().ToString("N"));
@@ -37,11 +38,14 @@ public sealed class MenuHost : IDisposable
               "games": [
                 { "key": "tfree", "scene": "MenuTestFree", "category": "Arcades", "unlock": "free", "job": { "kind": "plain", "AddMoneyMin": 5 } },
                 { "key": "tcoins", "scene": "MenuTestCoins", "category": "Arcades", "unlock": "coins", "price": 150, "job": { "kind": "plain", "AddMoneyMin": 7 } },
-                { "key": "tvideo", "scene": "MenuTestVideo", "category": "Arcades", "unlock": "video" } ] }
+                { "key": "tvideo", "scene": "MenuTestVideo", "category": "Arcades", "unlock": "video" },
+                { "key": "tmed", "scene": "MenuTestOther", "category": "Meditative", "unlock": "free" },
+                { "key": "tcomp", "scene": "MenuTestOther", "category": "Competitive", "unlock": "free" },
+                { "key": "tfun", "scene": "MenuTestOther", "category": "Funny", "unlock": "free" } ] }
             """);
         MenuScene.ConfigOverride = Config;
         GameSetup.Register();
-        foreach (var scene in new[] { FreeScene, CoinScene, VideoScene })
+        foreach (var scene in new[] { FreeScene, CoinScene, VideoScene, OtherScene })
             Scenes.Register(scene, _ => GameBars.Build());
         Scenes.Register("MenuTestBoot", _ => AdsController.EnsureExists());
     }

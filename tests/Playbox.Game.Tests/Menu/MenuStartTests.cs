@@ -101,6 +101,8 @@ public sealed class MenuStartTests : IDisposable
     [Fact]
     public void menu_starts_and_the_activation_are_written_to_the_local_analytics_file()
     {
+        // a player in the menu has accepted the policy (nothing is recorded before)
+        Prefs.SetInt(GameKeys.PRIVACY_POLICY_ACCEPTED, 1);
         m.Boot();
         m.OpenMenu();
         m.OpenMenu();

@@ -52,14 +52,16 @@ public sealed class ScreenFlowTests : IDisposable
         Assert.Equal(new[] { "tfree", "tcoins", "tvideo" }, lobby._buttons.Select(b => b.Game!.Key));
         Assert.True(m.Menu._backButton!.Entity.ActiveSelf);
 
-        // back in the categories, the other four now show their locks: one by coins at its price, three by video
+        // back in the categories, the other three with games show their locks: one by coins at its price, two by
+        // video; Slice, with no game yet, is coming soon
         m.Click(m.Menu._backButton!);
         m.Settle();
         Assert.Equal(ScreenGUI.ScreenTypeEnum.ScreenCategories, Current);
         Assert.False(m.Menu._backButton!.Entity.ActiveSelf);
-        var buttons = m.Menu.FoundScreen<ScreenCategories>()!.categoriesButtons.Where(b => b.typeCategories != TypeCategoriesEnum.Arcades).ToList();
+        var buttons = m.Menu.FoundScreen<ScreenCategories>()!.categoriesButtons
+            .Where(b => b.typeCategories != TypeCategoriesEnum.Arcades && b.typeCategories != TypeCategoriesEnum.Slice).ToList();
         Assert.Equal(1, buttons.Count(b => b._lockMoney!.ActiveSelf));
-        Assert.Equal(3, buttons.Count(b => b._lock!.ActiveSelf));
+        Assert.Equal(2, buttons.Count(b => b._lock!.ActiveSelf));
         var coinLocked = buttons.Single(b => b._lockMoney!.ActiveSelf);
         Assert.Equal(m.Config.GetCategory(coinLocked.typeCategories)!.costUnlock.ToString(), coinLocked.costLockText!.Content);
     }

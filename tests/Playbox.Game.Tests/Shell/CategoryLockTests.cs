@@ -9,10 +9,21 @@ public sealed class CategoryLockTests
         { "categories": [
             { "category": "Meditative", "costUnlock": 300 }, { "category": "Competitive", "costUnlock": 400 },
             { "category": "Arcades", "costUnlock": 410 }, { "category": "Funny", "costUnlock": 320 },
-            { "category": "Slice", "costUnlock": 330 } ] }
+            { "category": "Slice", "costUnlock": 330 } ],
+          "games": [
+            { "key": "lm", "scene": "CategoryLockGame", "category": "Meditative", "unlock": "free" },
+            { "key": "lc", "scene": "CategoryLockGame", "category": "Competitive", "unlock": "free" },
+            { "key": "la", "scene": "CategoryLockGame", "category": "Arcades", "unlock": "free" },
+            { "key": "lf", "scene": "CategoryLockGame", "category": "Funny", "unlock": "free" },
+            { "key": "ls", "scene": "CategoryLockGame", "category": "Slice", "unlock": "free" } ] }
         """);
 
-    public CategoryLockTests() => Prefs.Use(PrefsStore.InMemory());
+    public CategoryLockTests()
+    {
+        Prefs.Use(PrefsStore.InMemory());
+        // every category has a game, so any of them may be the coin-locked one
+        Scenes.Register("CategoryLockGame", _ => { });
+    }
 
     static CategoriesController Fresh()
     {

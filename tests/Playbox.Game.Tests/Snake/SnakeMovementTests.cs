@@ -53,7 +53,7 @@ public sealed class SnakeMovementTests : IDisposable
 
     [Theory]
     [InlineData(new Key[0], 0.5f, 3.9f, 0.5f, -4f + Step)]                       // up through the top: one step above the banner line
-    [InlineData(new[] { Key.Left, Key.Down }, 0.5f, -3.9f, 0.5f, H - Step)]      // down through the banner line: one step below the top
+    [InlineData(new[] { Key.Left, Key.Down }, 0.5f, -3.9f, 0.5f, float.NaN)]     // down through the banner line: one step below the field's top (under the bars)
     [InlineData(new[] { Key.Left }, -W + 0.1f, 1f, W - Step, 1f)]                // left: one step inside the right edge
     [InlineData(new[] { Key.Right }, W - 0.1f, 1f, -W + Step, 1f)]               // right: one step inside the left edge
     public void leaving_an_edge_comes_back_one_step_inside_the_opposite_one(Key[] turns, float x, float y, float endX, float endY)
@@ -63,6 +63,7 @@ public sealed class SnakeMovementTests : IDisposable
         game.Steps(1);
         game.Snake.Transform.Position = new Vector3(x, y, 0);
         game.Steps(1);
+        if (float.IsNaN(endY)) endY = game.Snake.Field().H - Step;
         Near(new Vector2(endX, endY), game.Head);
         Assert.True(game.Snake.Stepping);
     }
@@ -88,7 +89,7 @@ public sealed class SnakeMovementTests : IDisposable
         // (away from the body, which still follows the head's path along x = 0)
         game.Snake.Transform.Position = new Vector3(1.5f, banner + 0.2f, 0);
         game.Steps(1);
-        Near(new Vector2(1.5f, H - Step), game.Head);
+        Near(new Vector2(1.5f, game.Snake.Field().H - Step), game.Head);
     }
 
     [Fact]

@@ -108,7 +108,7 @@ public sealed class GameManager : Component
         if (_block != null) _blocks.Add(_block);
         if (_player != null) _player.OnStart += OnStart;
 
-        VSound.Play(MUSIC, true, true, false);
+        VSound.Play(MUSIC, true, true, true);
     }
 
     public void InitJob()

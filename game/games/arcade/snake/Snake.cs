@@ -27,7 +27,7 @@ public sealed class Snake : Component, ITriggerHandler2D
     const float ReloadDelay = 1f;
     const float CoinLabelRise = 100f;
     const float CoinLabelMargin = 110f;       // canvas units
-    const float FoodTopMargin = 1.2f;
+    const float FoodTopMargin = 0.3f;
     // A normalised swipe within 30° of an axis has |other component| < 0.5.
     const float AxisTolerance = 0.5f;
 
@@ -51,6 +51,9 @@ public sealed class Snake : Component, ITriggerHandler2D
     public Sprite? _bodySprite;
     public Sprite? _tailSprite;
     public RectTransform? _bannerBack;
+    /// <summary>What hangs from the top of the screen over the field (the top bar, the score under it): the field
+    /// ends below the lowest of them.</summary>
+    public readonly List<RectTransform> _topCovers = new();
     public SpriteRenderer? _face;
     public Sprite? _idleSprite;
     public Sprite? _eatSprite;
@@ -173,6 +176,7 @@ public sealed class Snake : Component, ITriggerHandler2D
     /// <summary>One step: grow or pull the tail up behind the head, lay the pieces, wrap, move, turn the head.</summary>
     void Movement()
     {
+        KeepFoodInField();
         StepCount++;
         Vector3 p = Transform.Position;
         if (_eat)
@@ -255,14 +259,41 @@ public sealed class Snake : Component, ITriggerHandler2D
         return Vector3.Zero;
     }
 
-    /// <summary>Half the view's height and width in world units, and the world y of the banner strip's top.</summary>
+    // room kept between the field's top line and the cover above it, so the whole head stays in sight
+    const float TopClearance = 0.2f;
+
+    /// <summary>The world y of the field's top (below the bars and the score), half the view's width in world units,
+    /// and the world y of the banner strip's top.</summary>
     internal (float H, float W, float B) Field()
     {
         var camera = Camera.Main;
         if (camera == null) return (5f, 5f, -5f);
         float h = camera.OrthographicSize;
         float w = h * camera.Aspect;
-        return (h, w, BannerLine(camera, h));
+        return (TopLine(camera, h), w, BannerLine(camera, h));
+    }
+
+    float TopLine(Camera camera, float halfHeight)
+    {
+        float top = camera.Transform.Position.Y + halfHeight;
+        foreach (var cover in _topCovers)
+        {
+            if (cover.IsDestroyed || !cover.Entity.ActiveInHierarchy) continue;
+            var screen = new Vector3(0, cover.ScreenRect.Min.Y, -camera.Transform.Position.Z);
+            top = MathF.Min(top, camera.ScreenToWorldPoint(screen).Y - TopClearance);
+        }
+        return top;
+    }
+
+    /// <summary>Food that a resized window left outside the field is placed again inside it.</summary>
+    void KeepFoodInField()
+    {
+        if (CurrentFood == null || CurrentFood.IsDestroyed) return;
+        var (top, w, bottom) = Field();
+        var p = CurrentFood.Transform.Position;
+        if (p.X >= -w && p.X <= w && p.Y >= bottom && p.Y <= top) return;
+        Entity.Destroy(CurrentFood);
+        SpawnFood();
     }
 
     float BannerLine(Camera camera, float halfHeight)
@@ -280,7 +311,8 @@ public sealed class Snake : Component, ITriggerHandler2D
     {
         var (h, w, b) = Field();
         float x = MathF.Truncate(Rand.Range(-w, w));
-        float y = MathF.Truncate(Rand.Range(-MathF.Abs(b), h - FoodTopMargin));
+        // whole units, inside the field (the top line is already below the bars)
+        float y = MathF.Floor(Rand.Range(MathF.Ceiling(b), MathF.Max(MathF.Ceiling(b), h - FoodTopMargin)));
         CurrentFood = Entity.Instantiate(_food!, new Vector3(x, y, 0), Quaternion.Identity);
     }
 

@@ -58,7 +58,7 @@ public static class SnakeScene
         var panel = SceneKit.CoinPanel(root, CoinFontSize, p["ink"], CoinRise, size: new Vector2(300, 110));
 
         // the top bar (back, coins) and the strip under the play field that keeps it clear of the banner
-        var (_, bottom) = SceneKit.Bars(scene);
+        var (upper, bottom) = SceneKit.Bars(scene);
 
         // the head, inactive until wired
         var headEntity = new Entity("Snake");
@@ -86,6 +86,8 @@ public static class SnakeScene
         snake._bodySprite = SnakeArt.Body;
         snake._tailSprite = SnakeArt.Tail;
         snake._bannerBack = bottom._bannerBack!.RectTransform;
+        snake._topCovers.Add(upper.Entity.Transform.Parent!.Entity.GetComponent<RectTransform>()!);
+        snake._topCovers.Add(pill.RectTransform);
         snake._face = face;
         snake._idleSprite = SnakeArt.HeadIdle;
         snake._eatSprite = SnakeArt.HeadEat;

@@ -93,9 +93,8 @@ public static class TicTacToeScene
 
         manager.panelAddMoney = SceneKit.CoinPanel(root, CoinFontSize, p["white"], CoinRise, new Vector2(0, BoardY * 100f));
 
-        // the shell's frame: back button and coins on top, the banner strip below. No title: at phone width the
-        // bar's centred title runs under the coin pill, and the board says what the game is.
-        SceneKit.Bars(scene, title: false);
+        // the shell's frame: back button, sound switch, the game's name and coins on top, the banner strip below
+        SceneKit.Bars(scene);
     }
 
     static Transform Board(string name, Transform parent, Vector3 position)

@@ -1,6 +1,8 @@
+using System.Numerics;
 using Playbox.Engine;
 using Playbox.Engine.Drawing;
 using Playbox.Engine.UI;
+using Playbox.Engine.Tweening;
 using R3;
 
 namespace Guitar;
@@ -44,6 +46,23 @@ public sealed class Chords : Component
     public bool notBass => !GameManager.isBassWorkaround;
 
     bool wired;
+
+    /// <summary>"Pick a chord first", shown over the fretboard after a strum with no chord until one is chosen.</summary>
+    public Entity? hint;
+    bool pulsed;
+
+    /// <summary>A strum found no chord: the hint shows, and the first time the panel pulses to point at itself.</summary>
+    public void HintNoChord()
+    {
+        if (chordCurrent != NONE || hint == null) return;
+        hint.SetActive(true);
+        if (pulsed) return;
+        pulsed = true;
+        var panel = (GameManager.isBassWorkaround ? chord4Obj : chord6Obj)?.Transform;
+        if (panel == null) return;
+        panel.LocalScale = Vector3.One;
+        panel.ScaleTo(1.07f, 0.18f).SetEase(Ease.OutQuad).SetLoops(2, LoopType.Yoyo).SetLink(panel.Entity);
+    }
 
     protected override void OnCreated() => Instance = this;
 
@@ -124,6 +143,7 @@ public sealed class Chords : Component
     public void SetChord(string name)
     {
         chordCurrent = name;
+        if (name != NONE) hint?.SetActive(false);
         if (chords == null) return;
         var frets = chords.chords.Where(c => c.name == name).SelectMany(c => c.frets);
         var strings = Strings.Current;

@@ -64,15 +64,54 @@ public static class GuitarArt
     /// <summary>The picture of an instrument, upright, in a 128 × 200 frame.</summary>
     public static Sprite Instrument(GameManager.Guitar kind) => SpriteCache.Get("guitar/instrument/" + kind, () => PaintInstrument(kind));
 
-    /// <summary>The lid of an instrument's case: it swings open when the instrument is chosen.</summary>
-    public static Sprite CaseLid => SpriteCache.Get("guitar/case-lid", () =>
-        Painter.Create(160, 200)
-            .RoundedRect(new Rect(4, 4, 152, 192), 34, Paint.Linear(new Vector2(0, 4), new Vector2(0, 196), Color.Lerp(P["lavender"], P["dark"], 0.15f), P["lavender"]))
-            .Outline(4, Color.Lerp(P["lavender"], P["dark"], 0.35f), OutlinePlacement.Inside)
-            .RoundedRect(new Rect(60, 172, 40, 14), 7, P["butter"])
-            .Circle(new Vector2(80, 100), 26, P["white"].WithAlpha(0.5f))
-            .Circle(new Vector2(80, 100), 12, P["butter"])
-            .ToSprite("guitar-case-lid", pivot: new Vector2(0.5f, 1f)));
+    /// <summary>The lid of an instrument's case, shaped and coloured after the instrument inside: it swings open when
+    /// the instrument is chosen.</summary>
+    public static Sprite CaseLid(GameManager.Guitar kind) => SpriteCache.Get("guitar/case-lid/" + kind, () => PaintCaseLid(kind));
+
+    static Sprite PaintCaseLid(GameManager.Guitar kind)
+    {
+        var body = Color.Lerp(BodyColor(kind), P["white"], 0.25f);
+        var rim = Color.Lerp(body, P["dark"], 0.35f);
+        var fill = Paint.Linear(new Vector2(0, 4), new Vector2(0, 196), Color.Lerp(body, P["dark"], 0.12f), body);
+        var painter = Painter.Create(160, 200);
+        switch (kind)
+        {
+            case GameManager.Guitar.Acoustic:
+                // a figure-of-eight case: wide below, narrower above
+                painter.Circle(new Vector2(80, 58), 54, fill).Outline(4, rim, OutlinePlacement.Inside);
+                painter.Circle(new Vector2(80, 138), 42, fill).Outline(4, rim, OutlinePlacement.Inside);
+                painter.Rect(new Rect(42, 80, 76, 40), fill);
+                break;
+            case GameManager.Guitar.Bass:
+                // long and slim, for the longer neck
+                painter.RoundedRect(new Rect(30, 4, 100, 192), 46, fill).Outline(4, rim, OutlinePlacement.Inside);
+                break;
+            case GameManager.Guitar.Electro:
+                // a flat case with one corner cut away
+                Span<Vector2> cut = [new(8, 4), new(152, 4), new(152, 150), new(110, 196), new(8, 196)];
+                painter.Polygon(cut, fill).Outline(4, rim, OutlinePlacement.Inside);
+                break;
+            default:
+            {
+                // a pointed case for the V-shaped body
+                Span<Vector2> vee = [new(80, 4), new(156, 120), new(140, 196), new(20, 196), new(4, 120)];
+                painter.Polygon(vee, fill).Outline(4, rim, OutlinePlacement.Inside);
+                break;
+            }
+        }
+        painter.RoundedRect(new Rect(60, 172, 40, 14), 7, P["butter"]);
+        painter.Circle(new Vector2(80, 100), 22, P["white"].WithAlpha(0.5f));
+        painter.Circle(new Vector2(80, 100), 10, P["butter"]);
+        return painter.ToSprite("guitar-case-lid-" + kind.ToString().ToLowerInvariant(), pivot: new Vector2(0.5f, 1f));
+    }
+
+    static Color BodyColor(GameManager.Guitar kind) => kind switch
+    {
+        GameManager.Guitar.Bass => P["teal"],
+        GameManager.Guitar.Electro => P["coral"],
+        GameManager.Guitar.Rock => P["purple"],
+        _ => P["wood"],
+    };
 
     /// <summary>The padlock badge over a locked instrument.</summary>
     public static Sprite Padlock => MenuArt.Padlock;
@@ -84,13 +123,7 @@ public static class GuitarArt
         const int w = 128, h = 200;
         var painter = Painter.Create(w, h);
         var ink = Color.Lerp(P["dark"], P["brown"], 0.3f);
-        Color body = kind switch
-        {
-            GameManager.Guitar.Bass => P["teal"],
-            GameManager.Guitar.Electro => P["coral"],
-            GameManager.Guitar.Rock => P["purple"],
-            _ => P["wood"],
-        };
+        Color body = BodyColor(kind);
         var rim = Color.Lerp(body, P["dark"], 0.35f);
         float neckTop = kind == GameManager.Guitar.Bass ? 196 : 186;
 

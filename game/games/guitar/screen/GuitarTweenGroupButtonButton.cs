@@ -16,7 +16,8 @@ public sealed class GuitarTweenGroupButtonButton : TweenGroupButton
 {
     public const float openDuration = 0.5f;
     static readonly Vector3 OpenAngles = new(100, 0, 0);
-    static readonly Color Grey = new(0.72f, 0.72f, 0.76f, 1f);
+    // the opened lid greys and fades as it swings back, so past the upright it does not reach up into the top bar
+    static readonly Color Grey = new(0.72f, 0.72f, 0.76f, 0f);
 
     public RectTransform? @case;
     public Image? backlight;

@@ -14,7 +14,8 @@ public sealed class String : Component, IPointerEnterHandler
 {
     public const float SHAKE_TIME = 0.2f;
     static readonly Vector3 ShakeStrength = new(0, 10, 0);
-    static readonly Color Lit = new(0, 1, 0, 1);
+    // the palette's green, not a pure one that clashes with the pastel fretboard
+    static Color Lit => Playbox.Game.Toolkit.ShellArt.Palette["green"];
 
     public Vector3 origin;
     public int idx;
@@ -41,11 +42,21 @@ public sealed class String : Component, IPointerEnterHandler
     public bool TryStrum(int pointerId)
     {
         bool song = GameManager.instance != null && GameManager.mode.Value == GameManager.Mode.Song2;
-        if ((note == null && !song) || (pointerId != 0 && pointerId != -1) || isPlayed) return false;
+        if ((pointerId != 0 && pointerId != -1) || isPlayed) return false;
+        if (note == null && !song)
+        {
+            // a newcomer strums before choosing a chord: say why it is silent
+            if (GameManager.mode.Value == GameManager.Mode.Chords) Chords.Instance?.HintNoChord();
+            return false;
+        }
         isPlayed = true;
-        if (note != null) Play(note.Value);
         Shake();
-        GameManager.instance?.ProgressJob();
+        // only a string that sounds a note works for the coins
+        if (note != null)
+        {
+            Play(note.Value);
+            GameManager.instance?.ProgressJob();
+        }
         GameManager.instance?.OnStringSounded(this);
         return true;
     }

@@ -117,7 +117,7 @@ public sealed class GameCat : Component
         Strokes++;
         SetFace(FACE_HAPPY);
         if (catArmoture != null && catArmoture.CurrentState != MOVE) catArmoture.CrossFade(MOVE, fadeTime);
-        if (!VSound.IsPlaying(PURR_SOUND)) VSound.Play(PURR_SOUND, true, false, false);
+        if (!VSound.IsPlaying(PURR_SOUND)) VSound.Play(PURR_SOUND, true, false, true);
         isDrag.Value = true;
     }
 

@@ -82,7 +82,7 @@ public sealed class Brush : Component, ITriggerHandler2D, IPointerReleaseHandler
     public void PlaySound()
     {
         if (VSound.IsPlaying(PAINT_SOUND)) VSound.SetLoop(PAINT_SOUND, true);
-        else VSound.Play(PAINT_SOUND, false, true, false);
+        else VSound.Play(PAINT_SOUND, false, true, true);
     }
 
     public void StopSound()

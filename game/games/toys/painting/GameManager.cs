@@ -47,7 +47,7 @@ public sealed class GameManager : Component
             wall.OnTilePaint += OnPaint;
         }
         SetColor();
-        VSound.Play(MUSIC, true, true, false);
+        VSound.Play(MUSIC, true, true, true);
     }
 
     public void InitJob()
