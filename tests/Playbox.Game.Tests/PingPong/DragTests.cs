@@ -52,6 +52,23 @@ public sealed class DragTests : PingPongFixture
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void a_frame_or_two_without_pointer_movement_before_the_release_still_throws(int stillFrames)
+    {
+        // mice and touch screens report less often than frames, so a flick's last frame can bring no movement
+        Start();
+        Place(new Vector2(-1.5f, 1f), Vector2.Zero);
+        Host.Step();
+        Drag(new Vector2(3f, 0), 24);
+        Host.Step(stillFrames);
+        Host.PointerUp();
+        Host.Step();
+        Host.StepSeconds(0.04f);
+        Assert.True(Body.Velocity.X is > 3f * 0.8f and < 3f * 1.2f, $"the ball left at {Body.Velocity}");
+    }
+
     [Fact]
     public void a_ball_held_still_and_let_go_barely_moves()
     {

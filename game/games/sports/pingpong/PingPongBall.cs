@@ -21,6 +21,9 @@ public sealed class PingPongBall : Component, IPointerPressHandler, ICollisionHa
     /// <summary>The speed of a throw by the arrow keys, units per second.</summary>
     public const float KEY_THROW_SPEED = 6f;
 
+    /// <summary>How long (seconds) the finger must rest before a release counts as letting go of a still ball.</summary>
+    public const float STILL_TIME = 0.05f;
+
     /// <summary>Raised on every bounce: true when it pays (a side or top wall).</summary>
     public event Action<bool>? OnRicochet;
 
@@ -70,8 +73,12 @@ public sealed class PingPongBall : Component, IPointerPressHandler, ICollisionHa
     {
         if (Camera.Main is not { } camera) return;
         var world = camera.ScreenToWorldPoint(new Vector3(screen, 0));
+        var point = Inside(new Vector2(world.X, world.Y), camera);
+        // A mouse or touch screen does not report every frame, so a single frame without movement is not a stop:
+        // a release just after it still throws along the last movement. Holding still any longer is a stop.
+        if (sampleCount > 0 && point == last.Point && Time.GameTime - last.Time < STILL_TIME) return;
         previous = last;
-        last = (Time.GameTime, Inside(new Vector2(world.X, world.Y), camera));
+        last = (Time.GameTime, point);
         sampleCount++;
         _touchTimeStart = previous.Time;
         _startPos = previous.Point;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Basketball;
 using Playbox.Engine;
 using Playbox.Engine.Drawing;
+using Playbox.Engine.UI;
 using Playbox.Game.Services;
 using Playbox.Game.Shell;
 using Playbox.Game.Toolkit;
@@ -32,15 +33,20 @@ public sealed class TableFrame : Component
         var area = Border.Area(camera, bottom);
         var c = camera.Transform.Position;
         float viewBottom = c.Y - camera.OrthographicSize, width = area.Width;
+        // The top wall is behind the top bar; the painted edge stops under the bar so no line crosses the title.
+        float barHeight = GameBars.TopBarHeight * 2f * camera.OrthographicSize / CanvasScaling.ReferenceHeight;
+        float top = MathF.Max(area.Y + 4 * inset, MathF.Min(area.YMax, c.Y + camera.OrthographicSize - barHeight));
+        var painted = new Vector2(area.Center.X, (area.Y + top) / 2f);
+        float height = top - area.Y;
         if (edge != null)
         {
-            edge.Transform.Position = new Vector3(area.Center, 0);
-            edge.Size = new Vector2(width - 2 * inset, area.Height - 2 * inset);
+            edge.Transform.Position = new Vector3(painted, 0);
+            edge.Size = new Vector2(width - 2 * inset, height - 2 * inset);
         }
         if (centreLine != null)
         {
-            centreLine.Transform.Position = new Vector3(area.Center.X, area.Center.Y, 0);
-            centreLine.Size = new Vector2(centreLine.Size.X, area.Height - 2 * inset);
+            centreLine.Transform.Position = new Vector3(painted, 0);
+            centreLine.Size = new Vector2(centreLine.Size.X, height - 2 * inset);
         }
         if (apron != null)
         {
