@@ -266,3 +266,27 @@ public sealed class HoleTests : IDisposable
         }
     }
 }
+
+public sealed class NarrowHoleTests : IDisposable
+{
+    // a tall phone: the platform is wider than the view
+    readonly GameSceneHost game = new(HoleScene.GAME_KEY, 400, 900);
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void in_a_narrow_window_every_cube_is_placed_wholly_inside_the_view()
+    {
+        Prefs.SetInt(GameManager.HOLE_LEVEL, 4);
+        game.Start();
+        var manager = game.Find<GameManager>()!;
+        Assert.True(game.Host.StepUntil(() => manager.Go, 400));
+        Assert.NotEmpty(manager._cubes);
+        foreach (var cube in manager._cubes)
+        {
+            var p = cube.Transform.Position;
+            Assert.InRange(Camera.Main!.WorldToViewportPoint(p - new Vector3(0.15f, 0, 0)).X, 0f, 1f);
+            Assert.InRange(Camera.Main!.WorldToViewportPoint(p + new Vector3(0.15f, 0, 0)).X, 0f, 1f);
+        }
+    }
+}

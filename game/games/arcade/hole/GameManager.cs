@@ -25,6 +25,8 @@ public sealed class GameManager : Component
     public const float ChangeTime = 1f;
     /// <summary>No cube is placed this close to the middle, where the hole starts.</summary>
     public const float ClearRadius = 1.5f;
+    /// <summary>How far a cube's centre keeps from the view's sides when placed: a cube's edge.</summary>
+    public const float SideMargin = 0.3f;
 
     static GameManager? instance;
 
@@ -149,6 +151,10 @@ public sealed class GameManager : Component
             if (Occupied(q)) continue;
             var v = camera.WorldToViewportPoint(hit.Point);
             if (!(v.Y > 0.35f && v.Y < top && v.Y < 1f && v.X > 0f && v.X < 1f && v.Z > 0f)) continue;
+            // the whole cube in view, not just its centre: in a narrow window the platform runs past the sides
+            float a = camera.WorldToViewportPoint(hit.Point - new Vector3(SideMargin, 0, 0)).X;
+            float b = camera.WorldToViewportPoint(hit.Point + new Vector3(SideMargin, 0, 0)).X;
+            if (MathF.Min(a, b) <= 0f || MathF.Max(a, b) >= 1f) continue;
             if (hit.Point.Length() <= ClearRadius) continue;
             // clear of the platform's edge, where a cube would hang over and tip off
             var local = hit.Point - (_levels.Count > 0 ? _levels[0].Transform.Position : Vector3.Zero);

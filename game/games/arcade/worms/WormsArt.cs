@@ -42,6 +42,9 @@ public static class WormsArt
 
     public static Sprite Field(float width, float height) =>
         SpriteCache.Get($"worms/field-{width:0.00}x{height:0.00}", () => PaintField(width, height));
+    /// <summary>Loose tufts and daisies on no ground, for the meadow beside the patch in a wide window.</summary>
+    public static Sprite Verge(float width, float height) =>
+        SpriteCache.Get($"worms/verge-{width:0.##}x{height:0.##}", () => PaintVerge(width, height));
     public static Sprite HoleBack => SpriteCache.Get("worms/hole-back", PaintHoleBack);
     public static Sprite HoleFront => SpriteCache.Get("worms/hole-front", PaintHoleFront);
     public static Sprite Worm => SpriteCache.Get("worms/worm", () => PaintWorm(P));
@@ -81,6 +84,34 @@ public static class WormsArt
             painter.Circle(new Vector2(x, y), 2.4f, P["yellow"]);
         }
         return painter.ToSprite("worms-field", pixelsPerUnit: PixelsPerUnit / 2);
+    }
+
+    static Sprite PaintVerge(float width, float height)
+    {
+        int w = (int)(width * PixelsPerUnit / 2), h = (int)(height * PixelsPerUnit / 2);
+        var painter = Painter.Create(w, h);
+        // a fixed pattern like the patch's, sparser: the meadow stays calm beside the game
+        var rand = new Random(11);
+        for (int i = 0; i < 40; i++)
+        {
+            float x = 16 + (float)rand.NextDouble() * (w - 32), y = 16 + (float)rand.NextDouble() * (h - 32);
+            var c = GrassDark.WithAlpha(0.25f + 0.25f * (float)rand.NextDouble());
+            painter.Line(new Vector2(x, y), new Vector2(x - 4, y + 12), 3, c);
+            painter.Line(new Vector2(x + 3, y), new Vector2(x + 4, y + 14), 3, c);
+            painter.Line(new Vector2(x + 6, y), new Vector2(x + 11, y + 11), 3, c);
+        }
+        for (int i = 0; i < 12; i++)
+        {
+            float x = 20 + (float)rand.NextDouble() * (w - 40), y = 20 + (float)rand.NextDouble() * (h - 40);
+            var petal = i % 3 == 0 ? P["pink"] : i % 2 == 0 ? P["white"] : P["butter"];
+            for (int k = 0; k < 5; k++)
+            {
+                float a = k * MathF.Tau / 5;
+                painter.Circle(new Vector2(x + MathF.Cos(a) * 4, y + MathF.Sin(a) * 4), 3.2f, petal.WithAlpha(0.8f));
+            }
+            painter.Circle(new Vector2(x, y), 2.4f, P["yellow"]);
+        }
+        return painter.ToSprite("worms-verge", pixelsPerUnit: PixelsPerUnit / 2);
     }
 
     // The mound's top half (behind the object) with the dark mouth; pivot at the hole's origin.

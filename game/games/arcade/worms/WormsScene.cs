@@ -34,6 +34,8 @@ public static class WormsScene
     const float ScoreTop = GameBars.TopBarHeight + 22f;
     const float ScoreFontSize = 50f;
     const float DigitFontSize = 64f;
+    const float VergeWidth = 4f, VergeHeight = 10.5f, VergeGap = 0.2f;
+    const int VergeCount = 3;
     const int RedOrder = 200, DustOrder = 100;
 
     public static void Build(Scene scene)
@@ -51,6 +53,18 @@ public static class WormsScene
         var ground = fieldEntity.AddComponent<BoxCollider2D>();
         ground.Size = new Vector2(GameManager.FieldWidth, FieldHeight);
         ground.Offset = new Vector2(0, FieldCentreY);
+
+        // meadow either side of the patch, seen only in a window wider than the field
+        for (int side = -1; side <= 1; side += 2)
+        for (int k = 0; k < VergeCount; k++)
+        {
+            var verge = new Entity("Verge").AddComponent<SpriteRenderer>();
+            verge.Sprite = WormsArt.Verge(VergeWidth, VergeHeight);
+            verge.Transform.LocalPosition = new Vector3(side * (GameManager.FieldWidth / 2 + VergeGap + VergeWidth * (k + 0.5f)), 0, 2f);
+            // one side mirrored, so the two sides do not read as copies
+            verge.Transform.LocalScale = new Vector3(side, 1f, 1f);
+            verge.SortingOrder = -110;
+        }
 
         var holes = new List<Hole>();
         for (int row = 0; row < 3; row++)
