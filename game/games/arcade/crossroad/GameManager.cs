@@ -83,7 +83,7 @@ public sealed class GameManager : Component
         StartRoutine(CheckLanesForRemove());
         SetBestResult();
         UpdateProgressText();
-        VSound.Play(MUSIC, true, true, false);
+        VSound.Play(MUSIC, true, true, true);
         if (grandson != null) grandson.OnAddMoneyAction += AddMoney;
     }
 

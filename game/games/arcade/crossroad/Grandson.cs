@@ -53,7 +53,7 @@ public sealed class Grandson : Component, ITriggerHandler3D
         float speed = _moveDirection.Length();
         _animator?.SetBool("move", speed > 0.01f);
         bool walking = VSound.IsPlaying(WALK_SOUND);
-        if (speed > 0.01f && !walking) VSound.Play(WALK_SOUND, true, true, false);
+        if (speed > 0.01f && !walking) VSound.Play(WALK_SOUND, true, true, true);
         else if (speed <= 0.01f && walking) VSound.Stop(WALK_SOUND, true);
 
         if (coinsChecker != null && coinsChecker.IsCoins)

@@ -46,7 +46,7 @@ public sealed class GameManager : Component
         PlaceSpawnPoints();
         SetScore();
         StartRoutine(CreateFihes());
-        VSound.Play(MUSIC, true, true, false);
+        VSound.Play(MUSIC, true, true, true);
     }
 
     public void InitJob()

@@ -102,7 +102,7 @@ public sealed class Car : Component, ITriggerHandler2D
     public void Go()
     {
         _go = true;
-        VSound.Play(ENGINE_SOUND, true, true, false);
+        VSound.Play(ENGINE_SOUND, true, true, true);
     }
 
     protected override void OnDestroyed()
@@ -130,7 +130,7 @@ public sealed class Car : Component, ITriggerHandler2D
             _currentSpeedModifier = MathF.Min(_currentSpeedModifier + _increaseSpeedModifier * dt, _speedBoost);
             _currentTurnForce += dt * _changeTurnForceSpeed;
             _boost?.SetActive(true);
-            if (!VSound.IsPlaying(TURBO_SOUND)) VSound.Play(TURBO_SOUND, true, true, false);
+            if (!VSound.IsPlaying(TURBO_SOUND)) VSound.Play(TURBO_SOUND, true, true, true);
         }
         else
         {

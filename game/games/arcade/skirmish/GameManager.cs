@@ -60,7 +60,7 @@ public sealed class GameManager : Component
             cowboy.OnDeath += OnCowboyDeath;
             cowboy.Fired += OnFired;
         }
-        VSound.Play(MUSIC, true, true, false);
+        VSound.Play(MUSIC, true, true, true);
     }
 
     public void InitJob()

@@ -72,7 +72,7 @@ public sealed class GameManager : Component
         _bestResult = Prefs.GetInt(BEST_KEY, 0);
         SetScore();
         ScaleGround();
-        VSound.Play(AMBIENCE, true, true, false);
+        VSound.Play(AMBIENCE, true, true, true);
     }
 
     public void InitJob()

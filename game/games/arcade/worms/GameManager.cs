@@ -74,7 +74,7 @@ public sealed class GameManager : Component
         SetScore();
         StartRoutine(Game());
         FitField();
-        VSound.Play(MUSIC, true, true, false);
+        VSound.Play(MUSIC, true, true, true);
     }
 
     public void InitJob()
