@@ -28,4 +28,10 @@ public interface IInputSource
     void GetTouch(int index, out int fingerId, out Vector2 position);
 
     bool IsKeyHeld(Key key);
+
+    /// <summary>A button of the first gamepad is held (false without a gamepad).</summary>
+    bool IsPadButtonHeld(PadButton button) => false;
+
+    /// <summary>An axis of the first gamepad, -1..1; sticks have y up, triggers read 0..1 (0 without a gamepad).</summary>
+    float GetPadAxis(PadAxis axis) => 0f;
 }

@@ -17,6 +17,11 @@ internal sealed class InputState
         public bool Held, Pressed, Released;
     }
 
+    static readonly PadButton[] AllPadButtons = Enum.GetValues<PadButton>();
+    static readonly int AxisCount = Enum.GetValues<PadAxis>().Length;
+    readonly bool[] pad = new bool[AllPadButtons.Length + 1];
+    readonly bool[] previousPad = new bool[AllPadButtons.Length + 1];
+    readonly float[] axes = new float[AxisCount];
     readonly bool[] keys = new bool[KeyCount + 1];
     readonly bool[] previousKeys = new bool[KeyCount + 1];
     readonly Touch[] touches = new Touch[MaxFingers + 1];
@@ -53,6 +58,21 @@ internal sealed class InputState
     public bool GetKeyDown(Key key) => keys[(int)key] && !previousKeys[(int)key];
     public bool GetKeyUp(Key key) => !keys[(int)key] && previousKeys[(int)key];
 
+    public bool GetPadButton(PadButton b) => pad[(int)b];
+    public bool GetPadButtonDown(PadButton b) => pad[(int)b] && !previousPad[(int)b];
+    public bool GetPadButtonUp(PadButton b) => !pad[(int)b] && previousPad[(int)b];
+    public float GetPadAxis(PadAxis a) => axes[(int)a];
+
+    public bool AnyPadButtonDown
+    {
+        get
+        {
+            for (int i = 1; i < pad.Length; i++)
+                if (pad[i] && !previousPad[i]) return true;
+            return false;
+        }
+    }
+
     public bool AnyKeyDown
     {
         get
@@ -66,6 +86,7 @@ internal sealed class InputState
     public void Read()
     {
         Array.Copy(keys, previousKeys, keys.Length);
+        Array.Copy(pad, previousPad, pad.Length);
         Array.Copy(touches, previousTouches, touches.Length);
         previousTouchCount = TouchCount;
 
@@ -73,6 +94,8 @@ internal sealed class InputState
         if (src == null)
         {
             Array.Clear(keys);
+            Array.Clear(pad);
+            Array.Clear(axes);
             TouchCount = 0;
             PointerCount = 0;
             PointerPressed = false;
@@ -84,6 +107,9 @@ internal sealed class InputState
         src.Poll();
         foreach (var key in AllKeys)
             if (key != Key.None) keys[(int)key] = src.IsKeyHeld(key);
+        foreach (var b in AllPadButtons)
+            if (b != PadButton.None) pad[(int)b] = src.IsPadButtonHeld(b);
+        for (int i = 0; i < AxisCount; i++) axes[i] = src.GetPadAxis((PadAxis)i);
 
         HasMouse = src.HasMouse;
         MouseScroll = src.MouseScroll;

@@ -30,6 +30,7 @@ public static class MenuScene
         var texts = DLocalizationManager.Instance;
         var canvas = ShellUi.Canvas("MenuCanvas");
         var root = canvas.RectTransform;
+        canvas.Entity.AddComponent<FocusScope>();
         canvas.Entity.AddComponent<GUIController>().CanvasRectTransform = root;
 
         ShellUi.FullImage(root, "Background", ShellArt.Backdrop("menu", P["background"], P["sky"]));

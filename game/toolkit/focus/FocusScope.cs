@@ -1,0 +1,16 @@
+using Playbox.Engine;
+
+namespace Playbox.Game.Toolkit;
+
+/// <summary>
+/// Marks a UI tree whose buttons the keyboard and the gamepad can reach (a menu screen, a popup, an ad). Outside any
+/// scope the keys belong to the game.
+/// </summary>
+public sealed class FocusScope : Component
+{
+    internal static readonly List<FocusScope> Active = new();
+
+    protected override void OnActivated() => Active.Add(this);
+
+    protected override void OnDeactivated() => Active.Remove(this);
+}
