@@ -280,16 +280,18 @@ public sealed class FocusNavigator : EngineSystem
         }
         if (glow == null || glow.Entity == null || glow.Entity.IsDestroyed) glow = BuildGlow();
         if (!glow.Entity.ActiveSelf) glow.Entity.SetActive(true);
-        var canvas = glow.Transform.Parent!.Entity.GetComponent<Canvas>()!;
-        float scale = canvas.ScaleFactor;
+        var parent = glow.Transform.Parent!.Entity.GetComponent<RectTransform>()!;
         var box = focus.RectTransform.ScreenRect;
+        if (!parent.ScreenToLocal(box.Min, out var lo) || !parent.ScreenToLocal(box.Max, out var hi)) return;
         var rt = glow.RectTransform;
-        float pad = 22f;
-        rt.AnchoredPosition = box.Center / scale;
-        rt.SizeDelta = box.Size / scale + new Vector2(pad * 2, pad * 2);
+        float pad = 36f;
+        Vector2 at = (lo + hi) / 2 - parent.Rect.Center, size = Vector2.Abs(hi - lo) + new Vector2(pad * 2, pad * 2);
+        // only real moves touch the layout
+        if (Vector2.DistanceSquared(rt.AnchoredPosition, at) > 0.01f) rt.AnchoredPosition = at;
+        if (Vector2.DistanceSquared(rt.SizeDelta, size) > 0.01f) rt.SizeDelta = size;
         // a slow breath, so the eye finds it
         float breath = 0.75f + 0.25f * MathF.Sin(Time.RealTime * 4f);
-        glow.Color = ShellArt.Palette["butter"].WithAlpha(breath);
+        glow.Color = Color.White.WithAlpha(breath);
     }
 
     static Image BuildGlow()
@@ -298,7 +300,7 @@ public sealed class FocusNavigator : EngineSystem
         var image = ShellUi.Image(canvas.RectTransform, "Glow", FocusArt.Halo, Vector2.One, Vector2.Zero);
         image.Type = ImageType.Sliced;
         var rt = image.RectTransform;
-        rt.SetAnchor(Vector2.Zero, Vector2.Zero);
+        rt.SetAnchor(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
         image.Entity.AddComponent<IntendedOverlap>().Overlay = true;
         return image;
     }
@@ -307,11 +309,22 @@ public sealed class FocusNavigator : EngineSystem
 /// <summary>The focus halo: a soft glow outside a rounded edge, clear inside so the button shows through.</summary>
 internal static class FocusArt
 {
-    public static Sprite Halo => SpriteCache.Get("focus/halo", () =>
-        Painter.Create(128, 128)
-            .RoundedRect(new Rect(26, 26, 76, 76), 24, Color.White)
-            .Shadow(Vector2.Zero, 30, Color.White)
-            .Outline(5, Color.White, OutlinePlacement.Outside)
-            .RoundedRect(new Rect(26, 26, 76, 76), 24, Paint.Erase)
-            .ToSprite("focus-halo", border: new SpriteBorder(52, 52, 52, 52)));
+    public static Sprite Halo => SpriteCache.Get("focus/halo", PaintHalo);
+
+    static Sprite PaintHalo()
+    {
+        var painter = Painter.Create(160, 160);
+        var warm = ShellArt.Palette["orange"];
+        // stacked bands fade the glow out towards the edge
+        for (int i = 9; i >= 0; i--)
+        {
+            float grow = i * 4f;
+            painter.RoundedRect(new Rect(40 - grow, 40 - grow, 80 + grow * 2, 80 + grow * 2), 26 + grow, warm.WithAlpha(0.2f));
+        }
+        return painter
+            .RoundedRect(new Rect(40, 40, 80, 80), 26, ShellArt.Palette["white"])
+            .Outline(7, ShellArt.Palette["white"], OutlinePlacement.Outside)
+            .RoundedRect(new Rect(40, 40, 80, 80), 26, Paint.Erase)
+            .ToSprite("focus-halo", border: new SpriteBorder(66, 66, 66, 66));
+    }
 }
