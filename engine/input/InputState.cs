@@ -17,6 +17,7 @@ internal sealed class InputState
         public bool Held, Pressed, Released;
     }
 
+    const float StickAsDpad = 0.5f;
     static readonly PadButton[] AllPadButtons = Enum.GetValues<PadButton>();
     static readonly int AxisCount = Enum.GetValues<PadAxis>().Length;
     readonly bool[] pad = new bool[AllPadButtons.Length + 1];
@@ -110,6 +111,13 @@ internal sealed class InputState
         foreach (var b in AllPadButtons)
             if (b != PadButton.None) pad[(int)b] = src.IsPadButtonHeld(b);
         for (int i = 0; i < AxisCount; i++) axes[i] = src.GetPadAxis((PadAxis)i);
+        // the left stick pushed well over also presses the d-pad, so menus and turn-based games take either
+        float lx = axes[(int)PadAxis.LeftX], ly = axes[(int)PadAxis.LeftY];
+        if (MathF.Max(MathF.Abs(lx), MathF.Abs(ly)) >= StickAsDpad)
+        {
+            if (MathF.Abs(lx) > MathF.Abs(ly)) pad[(int)(lx > 0 ? PadButton.DpadRight : PadButton.DpadLeft)] = true;
+            else pad[(int)(ly > 0 ? PadButton.DpadUp : PadButton.DpadDown)] = true;
+        }
 
         HasMouse = src.HasMouse;
         MouseScroll = src.MouseScroll;

@@ -7,14 +7,14 @@ using Playbox.Engine.UI;
 namespace Playbox.Game.Toolkit;
 
 /// <summary>
-/// Moves a focus between the buttons of the open focus scopes with the arrows, WASD, the d-pad or the left stick,
+/// Moves a focus between the buttons of the open focus scopes with the arrows, WASD, the d-pad or the left stick (which the input layer reads as the d-pad),
 /// presses the focused one with Enter, Space or the gamepad's south button, and draws a soft glow around it. The
 /// glow shows once a key or the gamepad moved it, and hides again when the mouse moves (the focus then follows the
 /// mouse). Buttons covered by a popup, and dims over the whole window, are not reachable.
 /// </summary>
 public sealed class FocusNavigator : EngineSystem
 {
-    const float StickThreshold = 0.5f, RepeatDelay = 0.42f, RepeatEvery = 0.14f;
+    const float RepeatDelay = 0.42f, RepeatEvery = 0.14f;
 
     [ModuleInitializer]
     internal static void Register()
@@ -121,12 +121,6 @@ public sealed class FocusNavigator : EngineSystem
         else if (Input.GetKey(Key.Down) || Input.GetKey(Key.S) || Input.GetPadButton(PadButton.DpadDown)) now = new Vector2(0, -1);
         else if (Input.GetKey(Key.Left) || Input.GetKey(Key.A) || Input.GetPadButton(PadButton.DpadLeft)) now = new Vector2(-1, 0);
         else if (Input.GetKey(Key.Right) || Input.GetKey(Key.D) || Input.GetPadButton(PadButton.DpadRight)) now = new Vector2(1, 0);
-        else
-        {
-            float x = Input.GetPadAxis(PadAxis.LeftX), y = Input.GetPadAxis(PadAxis.LeftY);
-            if (MathF.Max(MathF.Abs(x), MathF.Abs(y)) >= StickThreshold)
-                now = MathF.Abs(x) > MathF.Abs(y) ? new Vector2(MathF.Sign(x), 0) : new Vector2(0, MathF.Sign(y));
-        }
         if (now == Vector2.Zero)
         {
             heldDirection = Vector2.Zero;

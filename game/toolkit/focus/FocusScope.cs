@@ -10,6 +10,17 @@ public sealed class FocusScope : Component
 {
     internal static readonly List<FocusScope> Active = new();
 
+    /// <summary>A popup, an ad or a menu takes the keys and the gamepad now.</summary>
+    public static bool AnyOpen
+    {
+        get
+        {
+            foreach (var s in Active)
+                if (s.IsActiveAndEnabled) return true;
+            return false;
+        }
+    }
+
     protected override void OnActivated() => Active.Add(this);
 
     protected override void OnDeactivated() => Active.Remove(this);
