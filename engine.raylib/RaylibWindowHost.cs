@@ -51,7 +51,8 @@ public sealed class RaylibWindowHost : IWindowHost
         Device.FullscreenSwitch = (() => Raylib_cs.Raylib.IsWindowFullscreen(), (bool on) =>
         {
             if (on != Raylib_cs.Raylib.IsWindowFullscreen()) Window.ToggleFullscreen();
-        });
+        }
+        );
         textures = new GpuTextures();
         fonts = new RaylibFonts();
         fonts.EnsureLoaded();

@@ -13,6 +13,15 @@ public sealed class SettingsPanel : Popup
 {
     /// <summary>Open the panel again when the menu comes back (after a language change).</summary>
     internal static bool ReopenAfterLoad;
+    static bool relabel;
+
+    /// <summary>The menu being built is a relabelling (read once).</summary>
+    internal static bool TakeRelabel()
+    {
+        bool was = relabel;
+        relabel = false;
+        return was;
+    }
 
     public Button? soundButton, fullscreenButton, privacyButton;
     public Text? soundState, fullscreenState;
@@ -47,7 +56,7 @@ public sealed class SettingsPanel : Popup
         LanguageChoice.Choose(code);
         if (code == LanguageChoice.System) DeviceLanguage.SetOverride(null);
         Log.Info($"language chosen: {code} ({DeviceLanguage.Current})");
-        ReopenAfterLoad = true;
+        ReopenAfterLoad = relabel = true;
         Scenes.Load(Loading.MENU_SCENE);
     }
 
