@@ -70,6 +70,7 @@ internal static class AppRunner
         Device.DataDirectory = dataDir;
         Device.IsDevelopmentBuild = options.Dev;
         if (options.Language != null) Device.Language = options.Language;
+        Playbox.Game.Services.LanguageChoice.CommandLineChose = options.Language != null;
 
         GameSetup.Register();
         WindowBackend.RegisterScenes();

@@ -11,10 +11,23 @@ namespace Playbox.Engine.Raylib;
 internal sealed class RaylibInput : IInputSource
 {
     static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    static readonly (PadButton Button, GamepadButton Raylib)[] PadMap =
+    [
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp), (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButton.South, GamepadButton.RightFaceDown), (PadButton.East, GamepadButton.RightFaceRight),
+        (PadButton.West, GamepadButton.RightFaceLeft), (PadButton.North, GamepadButton.RightFaceUp),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.LeftTrigger, GamepadButton.LeftTrigger2), (PadButton.RightTrigger, GamepadButton.RightTrigger2),
+        (PadButton.Select, GamepadButton.MiddleLeft), (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.LeftStick, GamepadButton.LeftThumb), (PadButton.RightStick, GamepadButton.RightThumb),
+    ];
     readonly bool[] held = new bool[Enum.GetValues<Key>().Length + 1];
     readonly int[] presses = new int[Enum.GetValues<Key>().Length + 1];
     static readonly Dictionary<KeyboardKey, Key> FromRaylib = KeyMap.ToDictionary(k => k.Raylib, k => k.Key);
     int mousePresses;
+    readonly bool[] padHeld = new bool[Enum.GetValues<PadButton>().Length + 1];
+    readonly float[] axes = new float[Enum.GetValues<PadAxis>().Length];
 
     public bool HasMouse => true;
     public Vector2 MousePosition { get; private set; }
@@ -31,8 +44,13 @@ internal sealed class RaylibInput : IInputSource
 
     public int MousePresses => mousePresses;
 
+    public bool IsPadButtonHeld(PadButton button) => (int)button < padHeld.Length && padHeld[(int)button];
+
+    public float GetPadAxis(PadAxis axis) => axes[(int)axis];
+
     public void Poll()
     {
+        PollPad();
         Vector2 p = Raylib_cs.Raylib.GetMousePosition();
         int height = Raylib_cs.Raylib.GetScreenHeight();
         MousePosition = new Vector2(p.X, height - p.Y);
@@ -61,6 +79,24 @@ internal sealed class RaylibInput : IInputSource
                     && mouse.X < Raylib_cs.Raylib.GetScreenWidth() && mouse.Y < height;
         mousePresses = ours ? count : 0;
         MouseHeld = ButtonEvents.Held && (ours || MouseHeld);
+    }
+
+    void PollPad()
+    {
+        // The first connected pad; Raylib gives sticks y down and triggers -1 released .. 1 pressed.
+        if (!Raylib_cs.Raylib.IsGamepadAvailable(0))
+        {
+            Array.Clear(padHeld);
+            Array.Clear(axes);
+            return;
+        }
+        foreach (var (button, rl) in PadMap) padHeld[(int)button] = Raylib_cs.Raylib.IsGamepadButtonDown(0, rl);
+        axes[(int)PadAxis.LeftX] = Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+        axes[(int)PadAxis.LeftY] = -Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        axes[(int)PadAxis.RightX] = Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX);
+        axes[(int)PadAxis.RightY] = -Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY);
+        axes[(int)PadAxis.LeftTrigger] = (Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
+        axes[(int)PadAxis.RightTrigger] = (Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
     }
 
     static (Key, KeyboardKey)[] BuildKeyMap()

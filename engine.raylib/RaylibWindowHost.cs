@@ -48,6 +48,11 @@ public sealed class RaylibWindowHost : IWindowHost
     public void Open(string title, int width, int height)
     {
         Window.Open(options with { Title = title, Width = width, Height = height });
+        Device.FullscreenSwitch = (() => Raylib_cs.Raylib.IsWindowFullscreen(), (bool on) =>
+        {
+            if (on != Raylib_cs.Raylib.IsWindowFullscreen()) Window.ToggleFullscreen();
+        }
+        );
         textures = new GpuTextures();
         fonts = new RaylibFonts();
         fonts.EnsureLoaded();
@@ -122,6 +127,7 @@ public sealed class RaylibWindowHost : IWindowHost
     public void Dispose()
     {
         if (!Window.IsOpen) return;
+        Device.FullscreenSwitch = null;
         if (FontMetrics.Current == fonts) FontMetrics.Current = new EstimatedFontMetrics();
         renderer?.Dispose();
         fonts?.Dispose();

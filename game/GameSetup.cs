@@ -11,6 +11,7 @@ public static class GameSetup
     public static void Register()
     {
         TextGlyphs.Register();
+        LanguageChoice.Load();
         ShellScenes.Register();
         MenuScenes.Register();
         // every game declared in its own folder (see Shell.GameRegistry)
@@ -57,6 +58,7 @@ public static class GameSetup
         StaticData.Reset();
         Vibration.Reset();
         DeviceLanguage.ClearOverride();
+        LanguageChoice.Reset();
         Device.QuitRequested = false;
         Device.IsDevelopmentBuild = false;
         AdsController.Reset();

@@ -40,6 +40,7 @@ public static class LayoutSweep
             ("unlocked-game", _ => ShowUnlocked(game: true)),
             ("unlocked-category", _ => ShowUnlocked(game: false)),
             ("not-enough-coins", _ => MainMenu.Instance?.ShowPopups(Popup.PopupType.NotEnoughMoney)),
+            ("settings", _ => MainMenu.Instance?.ShowPopups(Popup.PopupType.Settings)),
             ("rate-us", _ => RateUsPrompt.Show()),
             ("rate-us-rated-high", _ => { RateUsPrompt.Show(); RateUsPrompt.Current?.Rate(5); }),
             ("rate-us-rated-low", _ => { RateUsPrompt.Show(); RateUsPrompt.Current?.Rate(2); }),

@@ -34,6 +34,23 @@ public static class Device
     /// <summary>Asks the display not to dim or sleep while the app runs (a window backend may honour it).</summary>
     public static bool KeepScreenOn { get; set; }
 
+    static bool headlessFullscreen;
+
+    /// <summary>The window fills the screen. A window backend installs <see cref="FullscreenSwitch"/>; without one
+    /// (headless) the flag is only remembered.</summary>
+    public static bool Fullscreen
+    {
+        get => FullscreenSwitch?.Get() ?? headlessFullscreen;
+        set
+        {
+            if (FullscreenSwitch is { } sw) sw.Set(value);
+            else headlessFullscreen = value;
+        }
+    }
+
+    /// <summary>The backend's reading and setting of fullscreen.</summary>
+    public static (Func<bool> Get, Action<bool> Set)? FullscreenSwitch { get; set; }
+
     /// <summary>Raised by the host when the app gains (true) or loses (false) focus, e.g. the window is minimised.</summary>
     public static event Action<bool>? FocusChanged;
 

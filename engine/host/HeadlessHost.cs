@@ -168,6 +168,21 @@ public sealed class HeadlessHost : IDisposable
 
     // ---- keys ----
 
+    public void PadDown(PadButton button) => Input.SetPadButton(button, true);
+
+    public void PadUp(PadButton button) => Input.SetPadButton(button, false);
+
+    /// <summary>Presses a gamepad button for one frame and releases it the next.</summary>
+    public void PressPad(PadButton button)
+    {
+        PadDown(button);
+        Step();
+        PadUp(button);
+        Step();
+    }
+
+    public void PadAxis(PadAxis axis, float value) => Input.SetPadAxis(axis, value);
+
     public void KeyDown(Key key) => Input.SetKey(key, true);
 
     public void KeyUp(Key key) => Input.SetKey(key, false);

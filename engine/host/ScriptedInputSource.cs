@@ -7,6 +7,8 @@ public sealed class ScriptedInputSource : IInputSource
 {
     readonly HashSet<Key> held = new();
     readonly List<(int Id, Vector2 Position)> fingers = new();
+    readonly HashSet<PadButton> padHeld = new();
+    readonly float[] axes = new float[Enum.GetValues<PadAxis>().Length];
 
     public bool HasMouse { get; set; } = true;
     public Vector2 MousePosition { get; set; }
@@ -45,6 +47,18 @@ public sealed class ScriptedInputSource : IInputSource
     public void GetTouch(int index, out int fingerId, out Vector2 position) => (fingerId, position) = fingers[index];
 
     public bool IsKeyHeld(Key key) => held.Contains(key);
+
+    public bool IsPadButtonHeld(PadButton button) => padHeld.Contains(button);
+
+    public float GetPadAxis(PadAxis axis) => axes[(int)axis];
+
+    public void SetPadButton(PadButton button, bool down)
+    {
+        if (down) padHeld.Add(button);
+        else padHeld.Remove(button);
+    }
+
+    public void SetPadAxis(PadAxis axis, float value) => axes[(int)axis] = Math.Clamp(value, -1f, 1f);
 
     public void SetKey(Key key, bool down)
     {

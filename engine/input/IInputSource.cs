@@ -35,4 +35,10 @@ public interface IInputSource
 
     /// <summary>How often the primary button went down since the previous poll (see <see cref="KeyPresses"/>).</summary>
     int MousePresses => 0;
+
+    /// <summary>A button of the first gamepad is held (false without a gamepad).</summary>
+    bool IsPadButtonHeld(PadButton button) => false;
+
+    /// <summary>An axis of the first gamepad, -1..1; sticks have y up, triggers read 0..1 (0 without a gamepad).</summary>
+    float GetPadAxis(PadAxis axis) => 0f;
 }

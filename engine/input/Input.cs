@@ -38,6 +38,19 @@ public static class Input
 
     public static bool AnyKeyDown => State.AnyKeyDown;
 
+    /// <summary>A button of the first gamepad is held.</summary>
+    public static bool GetPadButton(PadButton button) => State.GetPadButton(button);
+
+    /// <summary>A button of the first gamepad went down this frame.</summary>
+    public static bool GetPadButtonDown(PadButton button) => State.GetPadButtonDown(button);
+
+    public static bool GetPadButtonUp(PadButton button) => State.GetPadButtonUp(button);
+
+    /// <summary>An axis of the first gamepad: sticks -1..1 with y up, triggers 0..1.</summary>
+    public static float GetPadAxis(PadAxis axis) => State.GetPadAxis(axis);
+
+    public static bool AnyPadButtonDown => State.AnyPadButtonDown;
+
     /// <summary>The device's back key (Escape on the desktop) went down this frame.</summary>
-    public static bool BackPressed => State.GetKeyDown(Key.Escape);
+    public static bool BackPressed => State.GetKeyDown(Key.Escape) || State.GetPadButtonDown(PadButton.East);
 }

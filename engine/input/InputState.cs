@@ -17,6 +17,12 @@ internal sealed class InputState
         public bool Held, Pressed, Released;
     }
 
+    const float StickAsDpad = 0.5f;
+    static readonly PadButton[] AllPadButtons = Enum.GetValues<PadButton>();
+    static readonly int AxisCount = Enum.GetValues<PadAxis>().Length;
+    readonly bool[] pad = new bool[AllPadButtons.Length + 1];
+    readonly bool[] previousPad = new bool[AllPadButtons.Length + 1];
+    readonly float[] axes = new float[AxisCount];
     readonly bool[] keys = new bool[KeyCount + 1];
     // presses reported by the source that are still to be shown as a frame down (and a frame up between them)
     readonly int[] pendingKeyPresses = new int[KeyCount + 1];
@@ -56,6 +62,21 @@ internal sealed class InputState
     public bool GetKeyDown(Key key) => keys[(int)key] && !previousKeys[(int)key];
     public bool GetKeyUp(Key key) => !keys[(int)key] && previousKeys[(int)key];
 
+    public bool GetPadButton(PadButton b) => pad[(int)b];
+    public bool GetPadButtonDown(PadButton b) => pad[(int)b] && !previousPad[(int)b];
+    public bool GetPadButtonUp(PadButton b) => !pad[(int)b] && previousPad[(int)b];
+    public float GetPadAxis(PadAxis a) => axes[(int)a];
+
+    public bool AnyPadButtonDown
+    {
+        get
+        {
+            for (int i = 1; i < pad.Length; i++)
+                if (pad[i] && !previousPad[i]) return true;
+            return false;
+        }
+    }
+
     public bool AnyKeyDown
     {
         get
@@ -69,6 +90,7 @@ internal sealed class InputState
     public void Read()
     {
         Array.Copy(keys, previousKeys, keys.Length);
+        Array.Copy(pad, previousPad, pad.Length);
         Array.Copy(touches, previousTouches, touches.Length);
         previousTouchCount = TouchCount;
 
@@ -76,6 +98,8 @@ internal sealed class InputState
         if (src == null)
         {
             Array.Clear(keys);
+            Array.Clear(pad);
+            Array.Clear(axes);
             TouchCount = 0;
             PointerCount = 0;
             PointerPressed = false;
@@ -88,6 +112,16 @@ internal sealed class InputState
         foreach (var key in AllKeys)
             if (key != Key.None)
                 keys[(int)key] = Edge(src.IsKeyHeld(key), previousKeys[(int)key], src.KeyPresses(key), ref pendingKeyPresses[(int)key]);
+        foreach (var b in AllPadButtons)
+            if (b != PadButton.None) pad[(int)b] = src.IsPadButtonHeld(b);
+        for (int i = 0; i < AxisCount; i++) axes[i] = src.GetPadAxis((PadAxis)i);
+        // the left stick pushed well over also presses the d-pad, so menus and turn-based games take either
+        float lx = axes[(int)PadAxis.LeftX], ly = axes[(int)PadAxis.LeftY];
+        if (MathF.Max(MathF.Abs(lx), MathF.Abs(ly)) >= StickAsDpad)
+        {
+            if (MathF.Abs(lx) > MathF.Abs(ly)) pad[(int)(lx > 0 ? PadButton.DpadRight : PadButton.DpadLeft)] = true;
+            else pad[(int)(ly > 0 ? PadButton.DpadUp : PadButton.DpadDown)] = true;
+        }
 
         HasMouse = src.HasMouse;
         MouseScroll = src.MouseScroll;

@@ -169,6 +169,28 @@ public sealed class ScrollView : UiPart, IPointerPressHandler, IDragStartHandler
         if (OnValueChanged.ListenerCount > 0) OnValueChanged.Invoke(NormalizedPosition);
     }
 
+    /// <summary>Scrolls, at once and within the limits, so that <paramref name="target"/> (inside the content) is in view.</summary>
+    public void ScrollToShow(RectTransform target)
+    {
+        if (content == null) return;
+        var view = View.ScreenRect;
+        var box = target.ScreenRect;
+        if (view.Height <= 0 || view.Width <= 0) return;
+        Vector2 shift = Vector2.Zero;
+        if (box.Y < view.Y) shift.Y = view.Y - box.Y;
+        else if (box.YMax > view.YMax) shift.Y = view.YMax - box.YMax;
+        if (box.X < view.X) shift.X = view.X - box.X;
+        else if (box.XMax > view.XMax) shift.X = view.XMax - box.XMax;
+        if (shift == Vector2.Zero) return;
+        // screen pixels to the view's own units
+        var local = View.Rect;
+        shift = new Vector2(shift.X * local.Width / view.Width, shift.Y * local.Height / view.Height);
+        velocity = springVelocity = Vector2.Zero;
+        MoveContent(shift);
+        MoveContent(EdgeOffset(Vector2.Zero));
+        UISystem.MarkLayoutDirty();
+    }
+
     bool ViewPoint(Vector2 screen, out Vector2 local) => View.ScreenToLocal(screen, out local);
 
     public void OnPointerPress(PointerEvent e)

@@ -408,6 +408,8 @@ public static class GuitarScene
         ShellUi.Image(close.RectTransform, "Cross", MenuArt.Cross, new Vector2(40, 40), Vector2.Zero, P["white"]);
         var closeButton = close.Entity.AddComponent<Button>();
         var popup = rt.Entity.AddComponent<RxPopup>();
+        // keys and the gamepad reach its buttons while it is open
+        group.Entity.AddComponent<FocusScope>();
         popup.group = group;
         popup.init();
         okButton.OnClick.AddListener(popup.OK);

@@ -36,6 +36,7 @@ public sealed class FakeAdsPanel : Component
         var p = ShellArt.Palette;
         var canvas = Entity.AddComponent<Canvas>();
         canvas.SortOrder = 2100;
+        Entity.AddComponent<FocusScope>();
         var root = canvas.RectTransform;
         var dim = ShellUi.FullImage(root, "Dim", null, p["dark"].WithAlpha(0.85f));
         dim.RaycastTarget = true;

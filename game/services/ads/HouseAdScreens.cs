@@ -40,6 +40,7 @@ internal static class HouseAdScreens
         canvasEntity.KeepAcrossScenes();
         var canvas = canvasEntity.AddComponent<Canvas>();
         canvas.SortOrder = PanelSortOrder;
+        canvasEntity.AddComponent<FocusScope>();
         var root = canvas.RectTransform;
         var group = canvasEntity.AddComponent<CanvasGroup>();
         group.Alpha = 0f;

@@ -48,6 +48,7 @@ public sealed class RateUsPrompt : Component
         var p = ShellArt.Palette;
         var texts = DLocalizationManager.Instance;
         var canvas = ShellUi.Canvas("RateUs", sortOrder: 1200);
+        canvas.Entity.AddComponent<FocusScope>();
         var root = canvas.RectTransform;
         var group = canvas.Entity.AddComponent<CanvasGroup>();
         group.Alpha = 0f;

@@ -53,7 +53,9 @@ public sealed class MainMenu : Component
 
     protected override void OnStarted()
     {
-        _mainMenuCounter++;
+        // a menu rebuilt in another language is the same visit: no ad, no count, no prompt
+        bool relabel = SettingsPanel.TakeRelabel();
+        if (!relabel) _mainMenuCounter++;
         JobController.Instance.NeedAds = false;
         // a desktop screen does not dim on its own while the app runs, so there is nothing to hold awake
 
@@ -66,6 +68,7 @@ public sealed class MainMenu : Component
         _privacy?.OnClick.AddListener(OpenPrivacy);
         if (_privacyText != null) _privacyText.Content = DLocalizationManager.Instance.GetLocalText(GameKeys.PRIVACY);
 
+        if (relabel) return;
         var ads = AdsController.Instance;
         interstitialsBefore = ads?.InterstitialsShown ?? 0;
         if (ads != null)

@@ -30,6 +30,7 @@ public static class MenuScene
         var texts = DLocalizationManager.Instance;
         var canvas = ShellUi.Canvas("MenuCanvas");
         var root = canvas.RectTransform;
+        canvas.Entity.AddComponent<FocusScope>();
         canvas.Entity.AddComponent<GUIController>().CanvasRectTransform = root;
 
         ShellUi.FullImage(root, "Background", ShellArt.Backdrop("menu", P["background"], P["sky"]));
@@ -62,6 +63,8 @@ public static class MenuScene
         BuildCoins(safe);
         menu._backButton = BuildBackButton(safe);
         menu._popups.Add(BuildNotEnoughMoney(safe, texts));
+        menu._popups.Add(BuildSettings(safe, texts, menu.privacyAddress));
+        BuildGear(categories.Entity.GetComponent<RectTransform>()!);
 
         new Entity("RewardedAds").AddComponent<RewardedAds>();
         holder.SetActive(true);
@@ -375,5 +378,97 @@ public static class MenuScene
         popup._buyButton = buyButton;
         rt.Entity.SetActive(false);
         return popup;
+    }
+
+    // top right, beside the coins
+    static void BuildGear(RectTransform parent)
+    {
+        var gear = ShellUi.Image(parent, "Settings", MenuArt.Circle, new Vector2(80, 80), Vector2.Zero, P["lilac"]);
+        gear.RectTransform.SetAnchor(new Vector2(1, 1), new Vector2(1, 1));
+        gear.RectTransform.AnchoredPosition = new Vector2(-290, -24);
+        gear.RaycastTarget = true;
+        ShellUi.Image(gear.RectTransform, "Gear", GearSprite, new Vector2(52, 52), Vector2.Zero, P["white"]);
+        gear.Entity.AddComponent<SettingsGear>().button = gear.Entity.AddComponent<Button>();
+    }
+
+    static Sprite GearSprite => SpriteCache.Get("menu/gear", () =>
+    {
+        var c = new Vector2(48, 48);
+        var painter = Painter.Create(96, 96).Circle(c, 30, Color.White);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            painter.Line(c + d * 26, c + d * 42, 14, Color.White);
+        }
+        return painter.Circle(c, 13, Paint.Erase).ToSprite("gear");
+    });
+
+    static Popup BuildSettings(RectTransform parent, DLocalizationManager texts, string privacyAddress)
+    {
+        var rt = parent.CreateChild("PopupSettings");
+        rt.Stretch();
+        var group = rt.Entity.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.Interactable = false;
+        group.BlocksPointer = false;
+        var dim = ShellUi.FullImage(rt, "Dim", null, P["dark"].WithAlpha(0.55f));
+        dim.RaycastTarget = true;
+        var dimButton = dim.Entity.AddComponent<Button>();
+
+        var card = ShellUi.Image(rt, "Card", ShellArt.RoundedPanel, new Vector2(620, 1000), new Vector2(0, 0), P["paper"]);
+        card.Type = ImageType.Sliced;
+        card.RaycastTarget = true;
+        var c = card.RectTransform;
+        var panel = rt.Entity.AddComponent<SettingsPanel>();
+        TextFit.OneLine(ShellUi.Label(c, "Title", texts.GetLocalText("settings"), 50, new Vector2(440, 70), new Vector2(0, 430), P["ink"], bold: true), 28);
+
+        var close = ShellUi.Image(c, "Close", MenuArt.Circle, new Vector2(80, 80), new Vector2(265, 455), P["coral"]);
+        close.RaycastTarget = true;
+        ShellUi.Image(close.RectTransform, "Cross", MenuArt.Cross, new Vector2(40, 40), Vector2.Zero, P["white"]);
+        var closeButton = close.Entity.AddComponent<Button>();
+
+        (Button, Text, Image) Row(string name, string label, float y)
+        {
+            ShellUi.Label(c, name + "Label", texts.GetLocalText(label), 38, new Vector2(300, 70), new Vector2(-120, y), P["ink"], alignment: Alignment.Left);
+            var pill = ShellUi.Image(c, name, ShellArt.RoundedPanel, new Vector2(220, 84), new Vector2(165, y), P["green"]);
+            pill.Type = ImageType.Sliced;
+            pill.RaycastTarget = true;
+            var state = ShellUi.Label(pill.RectTransform, "State", "", 36, new Vector2(190, 70), Vector2.Zero, P["ink"], bold: true);
+            return (pill.Entity.AddComponent<Button>(), state, pill);
+        }
+
+        (panel.soundButton, panel.soundState, panel.soundFill) = Row("Sound", "sound", 320);
+        TextFit.OneLine(ShellUi.Label(c, "LanguageLabel", texts.GetLocalText("settings_language"), 38, new Vector2(540, 60), new Vector2(0, 220), P["ink"]), 24);
+        var choices = new List<(string Code, string Name)> { (LanguageChoice.System, texts.GetLocalText("settings_system")) };
+        choices.AddRange(LanguageChoice.Offered);
+        for (int i = 0; i < choices.Count; i++)
+        {
+            var (code, name) = choices[i];
+            float x = i == 0 ? 0 : (i % 2 == 1 ? -140 : 140), y = i == 0 ? 140 : 140 - (i + 1) / 2 * 92;
+            var pill = ShellUi.Image(c, "Lang-" + code, ShellArt.RoundedPanel, new Vector2(i == 0 ? 540 : 260, 78), new Vector2(x, y), P["white"]);
+            pill.Type = ImageType.Sliced;
+            pill.RaycastTarget = true;
+            TextFit.OneLine(ShellUi.Label(pill.RectTransform, "Label", name, 36, new Vector2(i == 0 ? 500 : 230, 66), Vector2.Zero, P["ink"], bold: true), 22);
+            panel.languages.Add((code, pill.Entity.AddComponent<Button>(), pill));
+        }
+        (panel.fullscreenButton, panel.fullscreenState, panel.fullscreenFill) = Row("Fullscreen", "settings_fullscreen", -300);
+
+        var privacy = ShellUi.Element(c, "Privacy", new Vector2(540, 60), new Vector2(0, -410));
+        var hit = privacy.Entity.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        var privacyText = ShellUi.Label(privacy, "Label", texts.GetLocalText(GameKeys.PRIVACY), 32, new Vector2(540, 60), Vector2.Zero, P["ink-soft"]);
+        TextFit.OneLine(privacyText, 20);
+        panel.privacyButton = privacy.Entity.AddComponent<Button>();
+        panel.privacyButton.TargetGraphic = privacyText;
+        panel.privacyAddress = privacyAddress;
+
+        panel._popupType = Popup.PopupType.Settings;
+        panel._canvasGroup = group;
+        panel._animDuration = AnimDuration;
+        panel._closeButtons.Add(closeButton);
+        panel._closeButtons.Add(dimButton);
+        rt.Entity.SetActive(false);
+        return panel;
     }
 }

@@ -13,6 +13,7 @@ public class Popup : Component
         NotEnoughMoney,
         RateUS,
         MoreGames,
+        Settings,
     }
 
     public PopupType _popupType;

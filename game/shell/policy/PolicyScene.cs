@@ -23,6 +23,7 @@ public static class PolicyScene
 
         var p = ShellArt.Palette;
         var canvas = ShellUi.Canvas("PolicyCanvas");
+        canvas.Entity.AddComponent<FocusScope>();
         var root = canvas.RectTransform;
         ShellUi.FullImage(root, "Background", ShellArt.Backdrop("policy", p["background"], p["lilac"]));
         (Vector2 pos, float size, string color)[] pebbles =

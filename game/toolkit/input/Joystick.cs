@@ -140,9 +140,9 @@ public sealed class Joystick : Component, IPointerPressHandler, IDragHandler, IP
 
     static Vector2 Keys()
     {
-        float x = (Input.GetKey(Key.Right) || Input.GetKey(Key.D) ? 1f : 0f) - (Input.GetKey(Key.Left) || Input.GetKey(Key.A) ? 1f : 0f);
-        float y = (Input.GetKey(Key.Up) || Input.GetKey(Key.W) ? 1f : 0f) - (Input.GetKey(Key.Down) || Input.GetKey(Key.S) ? 1f : 0f);
-        return Mathx.SafeNormalize(new Vector2(x, y));
+        // arrows, WASD, the d-pad, or the left stick with its own amount
+        var v = new Vector2(Controls.Horizontal(), Controls.Vertical());
+        return v.LengthSquared() > 1f ? Mathx.SafeNormalize(v) : v;
     }
 
     static Sprite RingSprite => SpriteCache.Get("toolkit/joystick/ring", () =>

@@ -22,7 +22,8 @@ public static class RestartBand
         return screen.Y >= BOTTOM * scale && screen.Y < screenHeight - TOP * scale;
     }
 
-    /// <summary>The primary pointer went down in the band in this frame; on the desktop Space does the same.</summary>
+    /// <summary>The primary pointer went down in the band in this frame; on the desktop Space (or the gamepad's
+    /// south button) does the same.</summary>
     public static bool Tapped() =>
-        (Input.PointerPressed && Contains(Input.PointerPosition, Screen.Height)) || Input.GetKeyDown(Key.Space);
+        (Input.PointerPressed && Contains(Input.PointerPosition, Screen.Height)) || Controls.Tap.Down;
 }

@@ -4,6 +4,7 @@ using Playbox.Engine;
 using Playbox.Engine.Drawing;
 using Playbox.Engine.Physics3D;
 using Playbox.Game.Services;
+using Playbox.Game.Toolkit;
 
 namespace Bouncy;
 
@@ -58,7 +59,10 @@ public sealed class Chicken : Component
     }
 
     /// <summary>The primary pointer went down in this frame; on the desktop Space does the same.</summary>
-    internal static bool Tapped() => Input.PointerPressed || Input.GetKeyDown(Key.Space);
+    // Space and the gamepad's south button jump as a tap does
+    static readonly Control JumpControl = Control.Of(Key.Space).Or(PadButton.South);
+
+    internal static bool Tapped() => Input.PointerPressed || JumpControl.Down;
 
     void Jump()
     {

@@ -5,6 +5,7 @@ using Playbox.Engine.Physics2D;
 using Playbox.Engine.UI;
 using Playbox.Game.Services;
 using Playbox.Game.Shell;
+using Playbox.Game.Toolkit;
 
 namespace SnakeGame;
 
@@ -143,13 +144,13 @@ public sealed class Snake : Component, ITriggerHandler2D
         }
     }
 
-    // The desktop's keys act as a swipe in their direction would.
+    // The desktop's keys (arrows, WASD) and the gamepad's d-pad or stick act as a swipe in their direction would.
     void Keys()
     {
-        if (Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.W)) Turn(Up);
-        else if (Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.S)) Turn(Down);
-        else if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A)) Turn(Left);
-        else if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D)) Turn(Right);
+        if (Controls.Up.Down) Turn(Up);
+        else if (Controls.Down.Down) Turn(Down);
+        else if (Controls.Left.Down) Turn(Left);
+        else if (Controls.Right.Down) Turn(Right);
     }
 
     /// <summary>Turns to the axis a normalised swipe points along, when the flags allow that axis.</summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Playbox.Engine;
 using Playbox.Engine.UI;
+using Playbox.Game.Toolkit;
 using R3;
 
 namespace Guitar;
@@ -87,11 +88,34 @@ public sealed class Strings : Component
         // a new window size needs the layout again (the strings' width follows the screen)
         if (Screen.Width != laidOutWidth || Screen.Height != laidOutHeight) Layout();
 
+        if (!FocusScope.AnyOpen)
+        {
+            if (StrumDown.Down) StartRoutine(Sweep(false));
+            else if (StrumUp.Down) StartRoutine(Sweep(true));
+        }
+
         bool held = Input.PointerHeld;
         var at = Input.PointerPosition;
         if (held && wasHeld && at != lastPointer) StrumCrossed(lastPointer, at);
         wasHeld = held;
         lastPointer = at;
+    }
+
+    // the gamepad strums with its triggers: the right one down across the strings, the left one back up
+    static readonly Control StrumDown = Control.Of().Or(PadButton.RightTrigger);
+    static readonly Control StrumUp = Control.Of().Or(PadButton.LeftTrigger);
+    const float SweepGap = 0.018f;
+
+    /// <summary>A strum across every shown string, a little apart as a hand would.</summary>
+    IEnumerator Sweep(bool up)
+    {
+        var shown = strings.Where(s => s.Entity.ActiveInHierarchy).ToList();
+        if (up) shown.Reverse();
+        foreach (var s in shown)
+        {
+            s.TryStrum(-1);
+            yield return Wait.Seconds(SweepGap);
+        }
     }
 
     /// <summary>Sounds the strings the segment crossed (pointer events see only where the pointer ended up). Each

@@ -186,7 +186,8 @@ public sealed class GameGear : Component
 
     protected override void OnFrame()
     {
-        float dir = (Input.GetKey(Key.Right) || Input.GetKey(Key.D) ? 1f : 0f) - (Input.GetKey(Key.Left) || Input.GetKey(Key.A) ? 1f : 0f);
+        // left and right by keys, the d-pad or the stick
+        float dir = Controls.Horizontal();
         if (dir != 0f)
         {
             keyTurning = true;

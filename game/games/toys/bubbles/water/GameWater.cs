@@ -1,8 +1,8 @@
 using System.Numerics;
+using Playbox.Engine;
 using Playbox.Engine.Drawing;
 using Playbox.Engine.Physics2D;
 using Playbox.Engine.Tweening;
-using Playbox.Engine;
 using Playbox.Game.Services;
 using Playbox.Game.Shell;
 using Playbox.Game.Toolkit;
@@ -72,7 +72,7 @@ public sealed class GameWater : Component
         }
 
         // on the desktop, Space drops a ball at the pointer
-        if (!Input.GetKeyDown(Key.Space) || ballWaterPath == null || Camera.Main is not { } camera) return;
+        if (!Controls.Tap.Down || ballWaterPath == null || Camera.Main is not { } camera) return;
         var world = camera.ScreenToWorldPoint(new Vector3(Input.PointerPosition, 0f));
         SpawnBallAt(ballWaterPath.InverseTransformPoint(world).X);
     }

@@ -1,0 +1,78 @@
+using Playbox.Engine;
+
+namespace Playbox.Game.Toolkit;
+
+/// <summary>
+/// One action of a game on the desktop: the keys that do it and their gamepad equivalents, declared together beside
+/// the game's other controls, e.g. <c>Control.Control.Of(Key.Space).Or(PadButton.South)</c>. The shared ones are in
+/// <see cref="Controls"/>.
+/// </summary>
+public sealed class Control
+{
+    readonly Key[] keys;
+    readonly PadButton[] buttons;
+
+    Control(Key[] keys, PadButton[] buttons)
+    {
+        this.keys = keys;
+        this.buttons = buttons;
+    }
+
+    public static Control Of(params Key[] keys) => new(keys, []);
+
+    /// <summary>The same action with these gamepad buttons too.</summary>
+    public Control Or(params PadButton[] pad) => new(keys, [.. buttons, .. pad]);
+
+    /// <summary>Pressed this frame, by a key or a button.</summary>
+    public bool Down
+    {
+        get
+        {
+            foreach (var k in keys) if (Input.GetKeyDown(k)) return true;
+            foreach (var b in buttons) if (Input.GetPadButtonDown(b)) return true;
+            return false;
+        }
+    }
+
+    public bool Held
+    {
+        get
+        {
+            foreach (var k in keys) if (Input.GetKey(k)) return true;
+            foreach (var b in buttons) if (Input.GetPadButton(b)) return true;
+            return false;
+        }
+    }
+}
+
+/// <summary>The mappings several games share.</summary>
+public static class Controls
+{
+    // the left stick counts as the d-pad (the input layer presses it)
+    public static readonly Control Up = Control.Of(Key.Up, Key.W).Or(PadButton.DpadUp);
+    public static readonly Control Down = Control.Of(Key.Down, Key.S).Or(PadButton.DpadDown);
+    public static readonly Control Left = Control.Of(Key.Left, Key.A).Or(PadButton.DpadLeft);
+    public static readonly Control Right = Control.Of(Key.Right, Key.D).Or(PadButton.DpadRight);
+
+    /// <summary>The one-button action of tap games: Space, or the gamepad's south button.</summary>
+    public static readonly Control Tap = Control.Of(Key.Space).Or(PadButton.South);
+
+    /// <summary>-1..1 along x from the left and right controls, or the left stick's own amount.</summary>
+    public static float Horizontal()
+    {
+        float keysX = (Right.Held ? 1f : 0f) - (Left.Held ? 1f : 0f);
+        float stick = DeadZone(Input.GetPadAxis(PadAxis.LeftX));
+        return MathF.Abs(stick) > MathF.Abs(keysX) ? stick : keysX;
+    }
+
+    /// <summary>-1..1 along y (up positive), like <see cref="Horizontal"/>.</summary>
+    public static float Vertical()
+    {
+        float keysY = (Up.Held ? 1f : 0f) - (Down.Held ? 1f : 0f);
+        float stick = DeadZone(Input.GetPadAxis(PadAxis.LeftY));
+        return MathF.Abs(stick) > MathF.Abs(keysY) ? stick : keysY;
+    }
+
+    // a resting stick drifts a little; that is not a push
+    static float DeadZone(float v) => MathF.Abs(v) < 0.2f ? 0f : v;
+}
