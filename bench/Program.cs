@@ -14,6 +14,7 @@ var commands = new Dictionary<string, Func<string[], int>>(StringComparer.Ordina
     ["tour"] = Playbox.Bench.Tour.SceneTour.Run,
     ["store"] = Playbox.Bench.Store.StoreBench.Run,
     ["layout"] = Playbox.Bench.Layout.LayoutBench.Run,
+    ["window"] = Playbox.Bench.Window.WindowBench.Run,
 };
 
 if (args.Length == 0 || !commands.TryGetValue(args[0], out var run))
