@@ -17,12 +17,13 @@ public static class GameSetup
         GameRegistry.Register();
     }
 
-    /// <summary>Starts making the sounds in the background (call once the sound device is installed).</summary>
+    /// <summary>Starts making the shell's sounds in the background (call once the sound device is installed); each
+    /// scene's are made while the loading screen before it shows, which then waits for them.</summary>
     public static void PrewarmSounds()
     {
-        SoundNames.Register();
         GameRegistry.Register();
-        Playbox.Engine.Audio.SoundBank.Prewarm(GameRegistry.PrewarmSounds());
+        SceneSounds.WaitBeforeEntry = true;
+        SceneSounds.PrepareShell();
     }
 
     /// <summary>Opens the first scene of a run: <paramref name="sceneName"/> when given, else the first of the build order.</summary>
@@ -32,7 +33,10 @@ public static class GameSetup
         if (sceneName != null && GamesConfigLoader.Default.FindBySceneName(sceneName) is { } game)
             JobController.Instance.SetJob(game.JobMoney);
         string? first = sceneName ?? (Scenes.BuildOrder.Count > 0 ? Scenes.BuildOrder[0] : null);
-        if (first != null) Scenes.Load(first);
+        if (first == null) return;
+        // a scene started directly has no loading screen to wait behind: its sounds come as soon as they are made
+        SceneSounds.Prepare(first, GameRegistry.PrewarmSounds(first));
+        Scenes.Load(first);
     }
 
     /// <summary>The game's scenes: the build order (policy gate, loading screen, menu) first, then each declared game's.</summary>
