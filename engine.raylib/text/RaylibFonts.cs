@@ -57,6 +57,8 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         Unload();
         LoadStyle(codepoints, isBold: false, regular);
         LoadStyle(codepoints, isBold: true, bold);
+        // the atlases hold the glyphs now; the files' bytes are read again only if a new character turns up
+        foreach (var file in new[] { latin, latinBold, cjk, cjkBold }) file?.ReleaseData();
         Log.Info($"fonts: {regular.Count} glyphs loaded in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms");
     }
 
