@@ -15,6 +15,7 @@ var commands = new Dictionary<string, Func<string[], int>>(StringComparer.Ordina
     ["store"] = Playbox.Bench.Store.StoreBench.Run,
     ["layout"] = Playbox.Bench.Layout.LayoutBench.Run,
     ["window"] = Playbox.Bench.Window.WindowBench.Run,
+    ["latency"] = Playbox.Bench.Latency.LatencyBench.Run,
 };
 
 if (args.Length == 0 || !commands.TryGetValue(args[0], out var run))

@@ -18,7 +18,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     // Frames per half of the stream's double buffer: about 5 ms, so a tap's sound starts within a device period or
     // two (Raylib raises it to the device's own period when that is longer). The mixer runs inside the device's
     // callback, so a small buffer costs callbacks, not underruns.
-    internal const int BufferFrames = 256;
+    public const int BufferFrames = 256;
 
     // Raylib pans every stream with a sine-like law that leaves a centred stream at 0.6875 of its level;
     // the stream's volume undoes that so the mixer's output reaches the device unchanged.
