@@ -15,6 +15,8 @@ var commands = new Dictionary<string, Func<string[], int>>(StringComparer.Ordina
     ["store"] = Playbox.Bench.Store.StoreBench.Run,
     ["layout"] = Playbox.Bench.Layout.LayoutBench.Run,
     ["strum"] = Playbox.Bench.Guitar.StrumBench.Run,
+    ["window"] = Playbox.Bench.Window.WindowBench.Run,
+    ["latency"] = Playbox.Bench.Latency.LatencyBench.Run,
 };
 
 if (args.Length == 0 || !commands.TryGetValue(args[0], out var run))

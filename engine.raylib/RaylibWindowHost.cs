@@ -20,6 +20,11 @@ public sealed class RaylibWindowHost : IWindowHost
     string? pendingScreenshot;
     int pacedFps = -1;
     bool focused = true;
+    bool resting;
+
+    /// <summary>Frames per second while the window is minimised or another window has the focus: the game goes on
+    /// (time, coins, music) but draws only often enough to look alive.</summary>
+    public const int RestingFps = 10;
 
     public RaylibWindowHost(WindowOptions? options = null) => this.options = options ?? new WindowOptions();
 
@@ -73,13 +78,19 @@ public sealed class RaylibWindowHost : IWindowHost
         lastRuntime = runtime;
         Window.HandleFullscreenKey();
         Window.TrackPlacement();
-        Pace();
         bool isFocused = Raylib_cs.Raylib.IsWindowFocused();
         if (isFocused != focused)
         {
             focused = isFocused;
             Device.RaiseFocusChanged(isFocused);
         }
+        bool rest = !isFocused || Raylib_cs.Raylib.IsWindowMinimized();
+        if (rest != resting)
+        {
+            resting = rest;
+            Log.Info(rest ? $"window: in the background, drawing at {RestingFps} fps" : "window: in front again");
+        }
+        Pace();
         // Glyphs the game asked for since the last frame are loaded between frames.
         fonts!.EnsureLoaded();
         if (!Render(runtime, pendingScreenshot)) FailedCapture = pendingScreenshot;
@@ -90,7 +101,7 @@ public sealed class RaylibWindowHost : IWindowHost
     void Pace()
     {
         if (options.TargetFps <= 0) return;
-        int fps = Device.TargetFrameRate;
+        int fps = resting ? Math.Min(RestingFps, Device.TargetFrameRate) : Device.TargetFrameRate;
         if (fps == pacedFps) return;
         pacedFps = fps;
         Raylib_cs.Raylib.SetTargetFPS(fps);

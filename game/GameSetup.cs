@@ -18,12 +18,13 @@ public static class GameSetup
         GameRegistry.Register();
     }
 
-    /// <summary>Starts making the sounds in the background (call once the sound device is installed).</summary>
+    /// <summary>Starts making the shell's sounds in the background (call once the sound device is installed); each
+    /// scene's are made while the loading screen before it shows, which then waits for them.</summary>
     public static void PrewarmSounds()
     {
-        SoundNames.Register();
         GameRegistry.Register();
-        Playbox.Engine.Audio.SoundBank.Prewarm(GameRegistry.PrewarmSounds());
+        SceneSounds.WaitBeforeEntry = true;
+        SceneSounds.PrepareShell();
     }
 
     /// <summary>Opens the first scene of a run: <paramref name="sceneName"/> when given, else the first of the build order.</summary>
@@ -34,10 +35,13 @@ public static class GameSetup
             JobController.Instance.SetJob(game.JobMoney);
         string? gate = Scenes.BuildOrder.Count > 0 ? Scenes.BuildOrder[0] : null;
         string? first = sceneName ?? gate;
+        if (first == null) return;
         // the long first hold is for the app's own start, through the gate (or on the loading screen it leads to); a
         // run opened on the menu or on a game has none
         if (first != gate && first != Loading.SCENE_NAME) Loading.SkipFirstHold();
-        if (first != null) Scenes.Load(first);
+        // a scene started directly has no loading screen to wait behind: its sounds come as soon as they are made
+        SceneSounds.Prepare(first, GameRegistry.PrewarmSounds(first));
+        Scenes.Load(first);
     }
 
     /// <summary>The game's scenes: the build order (policy gate, loading screen, menu) first, then each declared game's.</summary>

@@ -95,13 +95,14 @@ internal static class DrawingBench
 
         double bareMs = Median(bareTimes), engineMs = Median(engineTimes);
         double ratio = engineMs / bareMs;
-        double fps = CappedFrames / capped.Sum() * 1000;
+        // Measure drops the warm-up frames: the rate is of the frames it kept.
+        double fps = capped.Count / capped.Sum() * 1000;
         Console.WriteLine($"window {host.Width}x{host.Height}, {Sprites} sprites, {Rounds} interleaved rounds of {FramesPerRound} frames, uncapped");
         double interleavedMs = Median(bareInterleavedTimes);
         Console.WriteLine($"  bare Raylib-cs loop : {bareMs,7:F3} ms/frame median ({1000 / bareMs,6:F0} fps), drawn grouped by texture");
         Console.WriteLine($"  bare, interleaved   : {interleavedMs,7:F3} ms/frame median ({1000 / interleavedMs,6:F0} fps), textures alternating (a draw call each)");
         Console.WriteLine($"  engine              : {engineMs,7:F3} ms/frame median ({1000 / engineMs,6:F0} fps)  = {ratio:F2} x bare (limit {Limit})");
-        Console.WriteLine($"engine with {Sprites} sprites and {Texts} UI texts, 60 fps cap: {fps:F1} fps over {CappedFrames} frames, " +
+        Console.WriteLine($"engine with {Sprites} sprites and {Texts} UI texts, 60 fps cap: {fps:F1} fps over {capped.Count} frames (after {CappedFrames - capped.Count} warm-up), " +
                           $"p99 frame {Percentile(capped, 0.99):F2} ms");
         Console.WriteLine($"allocated per drawn frame of 500 sprites: {perFrame} bytes");
 

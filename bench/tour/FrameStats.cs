@@ -17,6 +17,12 @@ internal sealed record FrameStats(
     /// <summary>The most sampled allocated types of the run (with --alloc).</summary>
     public IReadOnlyList<(string Type, int Samples)> TopAllocations { get; init; } = [];
 
+    /// <summary>Frames stepped in all, inside the scene or not (<see cref="Frames"/> are those inside it).</summary>
+    public int Steps { get; init; }
+
+    /// <summary>How often the scene was entered again after it moved on.</summary>
+    public int Reentries { get; init; }
+
     /// <summary>The first error lines the run logged.</summary>
     public IReadOnlyList<string> FirstErrors { get; init; } = [];
 

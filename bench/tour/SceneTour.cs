@@ -10,7 +10,8 @@ namespace Playbox.Bench.Tour;
 /// <c>tour [--scene NAME] [--frames N] [--warmup N] [--seed S] [--int KEY=VALUE]... [--window] [--alloc]</c>: runs every scene the game
 /// registers, each in a fresh engine, for N frames at 1/60 s under seeded scripted pointer play and prints each one's
 /// frame costs, allocation and live entities (--alloc adds what the garbage is made of). A scene may move on by itself
-/// (loading screen to menu, a game reloading); the figures count for the scene it started in. Headless, the frame is logic, physics and UI without drawing, held to <see cref="BudgetMs"/> at the 99th
+/// (loading screen to menu, a game reloading, a gesture on a back button): it is entered again at once, and only the
+/// frames stepped inside the named scene are measured (not the one that starts it again), until N of them are (or 4 N frames were stepped in all). Headless, the frame is logic, physics and UI without drawing, held to <see cref="BudgetMs"/> at the 99th
 /// percentile; with --window the same run is drawn in a real window and frames per second are printed.
 /// </summary>
 internal static class SceneTour
@@ -138,7 +139,7 @@ internal static class SceneTour
         foreach (var (key, value) in options.Ints) Prefs.SetInt(key, value);
         host.LoadScene(name);
         var script = new GestureScript(options.Seed * 7919 + StableHash(name));
-        var costs = new double[frames];
+        var costs = new List<double>(frames);
         var visited = new List<string> { name };
         string current = runtime.ActiveScene.Name;
         long bytes = 0;
@@ -149,19 +150,34 @@ internal static class SceneTour
         GC.WaitForPendingFinalizers();
         GC.Collect();
 
+        int steps = 0, entries = 0;
         var wall = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
+        while (costs.Count < frames && steps < 4 * frames)
         {
+            bool reentered = false;
+            if (runtime.ActiveScene.Name != name)
+            {
+                // left: back into the scene the row names
+                host.LoadScene(name);
+                entries++;
+                reentered = true;
+            }
             script.Advance(host.Input, runtime.ScreenWidth, runtime.ScreenHeight);
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             runtime.Step(FrameTime);
             long t1 = Stopwatch.GetTimestamp();
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
-            bytes += allocated;
-            if (allocated > 0) allocatingFrames++;
-            costs[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            steps++;
+            // a frame counts for the scene when it ran in it (a switch is applied at the start of a step)
             string now = runtime.ActiveScene.Name;
+            // the frame after a re-entry builds the scene again: a load, not a frame of play
+            if (now == name && !reentered)
+            {
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
+                bytes += allocated;
+                if (allocated > 0) allocatingFrames++;
+                costs.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+            }
             if (!ReferenceEquals(now, current) && now != current)
             {
                 current = now;
@@ -169,8 +185,8 @@ internal static class SceneTour
             }
         }
         wall.Stop();
-        return FrameStats.From(name, costs, bytes, allocatingFrames, LiveEntities.Count(runtime), Volatile.Read(ref errors),
-            wall.Elapsed.TotalSeconds, visited);
+        return FrameStats.From(name, costs.ToArray(), bytes, allocatingFrames, LiveEntities.Count(runtime), Volatile.Read(ref errors),
+            wall.Elapsed.TotalSeconds, visited) with { Steps = steps, Reentries = entries };
     }
 
     static int PrintHeadless(List<FrameStats> results, Options options)
@@ -178,12 +194,12 @@ internal static class SceneTour
         Console.WriteLine($"scene tour: {options.Frames} frames per scene at 1/60 s, seed {options.Seed}, headless " +
                           "(logic, physics and UI; nothing drawn)");
         int width = Math.Max(12, results.Max(r => r.Scene.Length));
-        Console.WriteLine($"{"scene".PadRight(width)}  {"median ms",10} {"p99 ms",9} {"max ms",9} {"bytes/frame",12} {"allocating",10} {"entities",9} {"errors",7}  went to");
+        Console.WriteLine($"{"scene".PadRight(width)}  {"median ms",10} {"p99 ms",9} {"max ms",9} {"bytes/frame",12} {"allocating",10} {"entities",9} {"errors",7} {"in scene",14} {"re-entered",10}  went to");
         foreach (var r in results)
         {
             string flag = r.P99Ms <= BudgetMs ? "" : "  OVER BUDGET";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{r.Scene.PadRight(width)}  {r.MedianMs,10:0.0000} {r.P99Ms,9:0.0000} {r.MaxMs,9:0.000} {r.BytesPerFrame,12:0.0} {r.AllocatingShare,10:0.0%} {r.LiveEntities,9} {r.Errors,7}  {string.Join(" > ", r.Visited.Skip(1).DefaultIfEmpty("-"))}{flag}"));
+                $"{r.Scene.PadRight(width)}  {r.MedianMs,10:0.0000} {r.P99Ms,9:0.0000} {r.MaxMs,9:0.000} {r.BytesPerFrame,12:0.0} {r.AllocatingShare,10:0.0%} {r.LiveEntities,9} {r.Errors,7} {$"{r.Frames}/{r.Steps}",14} {r.Reentries,10}  {string.Join(" > ", r.Visited.Skip(1).DefaultIfEmpty("-"))}{flag}"));
         }
         if (options.Alloc)
         {
@@ -204,10 +220,10 @@ internal static class SceneTour
         Console.WriteLine($"scene tour: {options.Frames} frames per scene at 1/60 s, seed {options.Seed}, in the window " +
                           "(drawn, unpaced: no vsync, no frame cap)");
         int width = Math.Max(12, results.Max(r => r.Scene.Length));
-        Console.WriteLine($"{"scene".PadRight(width)}  {"fps",8} {"median ms",10} {"p99 ms",9} {"max ms",9} {"entities",9} {"errors",7}");
+        Console.WriteLine($"{"scene".PadRight(width)}  {"fps",8} {"median ms",10} {"p99 ms",9} {"max ms",9} {"entities",9} {"errors",7} {"in scene",14}");
         foreach (var r in results)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{r.Scene.PadRight(width)}  {r.FramesPerSecond,8:0.0} {r.MedianMs,10:0.000} {r.P99Ms,9:0.000} {r.MaxMs,9:0.000} {r.LiveEntities,9} {r.Errors,7}"));
+                $"{r.Scene.PadRight(width)}  {r.FramesPerSecond,8:0.0} {r.MedianMs,10:0.000} {r.P99Ms,9:0.000} {r.MaxMs,9:0.000} {r.LiveEntities,9} {r.Errors,7} {$"{r.Frames}/{r.Steps}",14}"));
         PrintErrors(results);
         var worst = results.MinBy(r => r.FramesPerSecond)!;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -15,8 +15,10 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     /// <summary>The stream's rate; the device converts when its own differs.</summary>
     public const int StreamRate = 48000;
 
-    // Frames per half of the stream's double buffer: about 21 ms, a latency that still feels immediate.
-    private const int BufferFrames = 1024;
+    // Frames per half of the stream's double buffer: about 5 ms, so a tap's sound starts within a device period or
+    // two (Raylib raises it to the device's own period when that is longer). The mixer runs inside the device's
+    // callback, so a small buffer costs callbacks, not underruns.
+    public const int BufferFrames = 256;
 
     // Raylib pans every stream with a sine-like law that leaves a centred stream at 0.6875 of its level;
     // the stream's volume undoes that so the mixer's output reaches the device unchanged.

@@ -13,10 +13,13 @@ internal sealed class FontFile
     readonly ushort[] advances; // per glyph, in font units
     readonly float lineUnits;
 
+    byte[]? data;
+    int index;
+
     FontFile(string path, byte[] data, float unitsPerEm, float ascentUnits, float descentUnits, Func<int, int> glyphOf, ushort[] advances)
     {
         Path = path;
-        Data = data;
+        this.data = data;
         lineUnits = ascentUnits - descentUnits;
         AscentEm = ascentUnits / unitsPerEm;
         DescentEm = -descentUnits / unitsPerEm;
@@ -27,7 +30,27 @@ internal sealed class FontFile
     public string Path { get; }
 
     /// <summary>A single-face font file in memory.</summary>
-    public byte[] Data { get; }
+    /// <summary>The face's bytes, read again from its file when they were released; empty (logged) when the file
+    /// is gone.</summary>
+    public byte[] Data => data ??= Reread();
+
+    /// <summary>Lets go of the bytes (a CJK face is tens of megabytes) once the glyphs wanted so far are rasterised;
+    /// the character map and advances stay, and the bytes come back from the file when more glyphs are wanted.</summary>
+    public void ReleaseData() => data = null;
+
+    byte[] Reread()
+    {
+        try
+        {
+            return Parse(Path, File.ReadAllBytes(Path), index).Data;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException
+                                      or ArgumentOutOfRangeException or IndexOutOfRangeException)
+        {
+            Log.Warn($"font {Path} cannot be read again: {e.Message}");
+            return [];
+        }
+    }
 
     /// <summary>Ascender and descender (positive) in ems, as the rasteriser scales them.</summary>
     public float AscentEm { get; }
@@ -101,7 +124,7 @@ internal sealed class FontFile
         var lookup = CharacterMap(file, cmap);
         var advances = tables.Any(t => t.tag == "hmtx") ? Advances(file, Find("hmtx").Item2, U16(file, hhea + 34)) : [];
         byte[] data = faceStart == 0 ? file : Extract(file, tables, faceStart);
-        return new FontFile(path, data, unitsPerEm, ascent, descent, lookup, advances);
+        return new FontFile(path, data, unitsPerEm, ascent, descent, lookup, advances) { index = index };
     }
 
     // The advance of each glyph that has its own; later glyphs share the last one.

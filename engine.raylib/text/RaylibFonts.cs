@@ -57,6 +57,8 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         Unload();
         LoadStyle(codepoints, isBold: false, regular);
         LoadStyle(codepoints, isBold: true, bold);
+        // the atlases hold the glyphs now; the files' bytes are read again only if a new character turns up
+        foreach (var file in new[] { latin, latinBold, cjk, cjkBold }) file?.ReleaseData();
         Log.Info($"fonts: {regular.Count} glyphs loaded in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms");
     }
 
@@ -64,7 +66,7 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     {
         located = true;
         var set = SystemFonts.Shared;
-        (latin, latinBold, cjk, cjkBold) = (set.Latin, set.LatinBold, set.Cjk, set.CjkBold);
+        (latin, latinBold) = (set.Latin, set.LatinBold);
         if (latin is not null)
         {
             primaryAscentEm = latin.AscentEm;
@@ -76,7 +78,7 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     {
         glyphs.Clear();
         FontFile? main = isBold ? latinBold : latin;
-        FontFile? wide = isBold ? cjkBold : cjk;
+        FontFile? wide = null;
         int mainSlot = isBold ? 1 : 0, wideSlot = isBold ? 3 : 2;
 
         if (main is null)
@@ -99,7 +101,11 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         foreach (int cp in codepoints)
         {
             if (main.Has(cp)) mine.Add(cp);
-            else if (wide is not null && wide.Has(cp)) theirs.Add(cp);
+            else if (Wide(isBold) is { } w && w.Has(cp))
+            {
+                wide = w;
+                theirs.Add(cp);
+            }
             else missing.Add(cp);
         }
         if (!mine.Contains('?')) mine.Add('?');
@@ -112,6 +118,15 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
             if (isBold && ReferenceEquals(wide, cjk) && faces[2] is not null) AddShared(2, regular, glyphs);
             else faces[wideSlot] = LoadFace(wide, theirs, wideSlot, glyphs);
         }
+    }
+
+    // The CJK face, looked up the first time a character is not in the main one.
+    FontFile? Wide(bool isBold)
+    {
+        var set = SystemFonts.Shared;
+        cjk ??= set.Cjk;
+        cjkBold ??= set.CjkBold;
+        return isBold ? cjkBold : cjk;
     }
 
     // Packs the glyph images into our own atlas: raylib's packer guesses the atlas size from average widths and

@@ -4,27 +4,47 @@ namespace Playbox.Engine.Raylib.Text;
 /// The faces the window's text uses: DejaVu Sans regular and bold for Latin and Cyrillic, and the system's Japanese
 /// sans (regular and, when there is one, bold) for CJK. Looked up once per process through fontconfig.
 /// </summary>
-internal sealed record SystemFonts(FontFile? Latin, FontFile? LatinBold, FontFile? Cjk, FontFile? CjkBold)
+internal sealed class SystemFonts
 {
     static readonly Lazy<SystemFonts> shared = new(Locate);
 
     public static SystemFonts Shared => shared.Value;
 
+    readonly Lazy<(FontFile? Regular, FontFile? Bold)> cjk;
+
+    SystemFonts(FontFile? latin, FontFile? latinBold)
+    {
+        Latin = latin;
+        LatinBold = latinBold;
+        // A reader of Latin or Cyrillic never needs the CJK face (tens of megabytes): it is found and read on first use.
+        cjk = new(() => LocateCjk(latin, latinBold));
+    }
+
+    public FontFile? Latin { get; }
+    public FontFile? LatinBold { get; }
+    public FontFile? Cjk => cjk.Value.Regular;
+    public FontFile? CjkBold => cjk.Value.Bold;
+
     static SystemFonts Locate()
     {
         var latin = Open(FontLocator.Match("DejaVu Sans") ?? FontLocator.FirstExisting("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"), "DejaVu Sans");
         var latinBold = Open(FontLocator.Match("DejaVu Sans:bold") ?? FontLocator.FirstExisting("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf"), "DejaVu Sans Bold") ?? latin;
+        if (latin is null) Log.Warn("no DejaVu Sans font found; text uses the built-in ASCII font");
+        else Log.Info($"fonts: {latin.Path}, {latinBold?.Path}");
+        return new SystemFonts(latin, latinBold);
+    }
+
+    static (FontFile?, FontFile?) LocateCjk(FontFile? latin, FontFile? latinBold)
+    {
         var cjkAt = FontLocator.Match("sans:lang=ja");
         var cjk = cjkAt is { } c && c.Path != latin?.Path ? Open(c, "CJK sans") : null;
         if (cjk is not null && !cjk.Has('日')) cjk = null;
-        var cjkBoldAt = FontLocator.Match("sans:lang=ja:bold");
+        var cjkBoldAt = cjk is null ? null : FontLocator.Match("sans:lang=ja:bold");
         var cjkBold = cjkBoldAt is { } cb && cjk is not null && cb.Path != cjk.Path && cb.Path != latinBold?.Path ? Open(cb, "CJK sans bold") : null;
         if (cjkBold is not null && !cjkBold.Has('日')) cjkBold = null;
         cjkBold ??= cjk;
-
-        if (latin is null) Log.Warn("no DejaVu Sans font found; text uses the built-in ASCII font");
-        else Log.Info($"fonts: {latin.Path}, {latinBold?.Path}; CJK: {cjk?.Path ?? "none installed"}");
-        return new SystemFonts(latin, latinBold, cjk, cjkBold);
+        Log.Info($"fonts: CJK: {cjk?.Path ?? "none installed"}");
+        return (cjk, cjkBold);
     }
 
     static FontFile? Open(FontLocator.Located? at, string what)

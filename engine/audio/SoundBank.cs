@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using Playbox.Engine.Audio.Synth;
 
 namespace Playbox.Engine.Audio;
@@ -11,7 +10,9 @@ namespace Playbox.Engine.Audio;
 /// A recipe marked to render in the background is made on a worker: <see cref="Get"/> returns at once with a clip
 /// that becomes playable when ready (a source told to play it starts as soon as it is), so the main loop never
 /// waits. Other recipes are made on the calling thread, for callers that need the samples at once. Everything is
-/// cached. <see cref="Prewarm"/> makes the background recipes ahead of time; call it at start-up.
+/// cached, within a budget: <see cref="Prepare"/> makes what a scene will use on the bank's worker, ahead of time,
+/// and keeps it; the clips nobody asked for lately are let go once the cache holds more than
+/// <see cref="CacheBudgetBytes"/>.
 /// </summary>
 public static class SoundBank
 {
@@ -26,7 +27,19 @@ public static class SoundBank
     private static readonly ConcurrentDictionary<string, Entry> Recipes = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, AudioClip> Cache = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, string> Aliases = new(StringComparer.Ordinal);
-    private static int _prewarmStarted;
+    private static readonly ConcurrentDictionary<string, long> LastUse = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, string[]> Pins = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.BlockingCollection<(string Name, SoundBatch Batch)> Queue = new();
+    private static readonly object TrimLock = new();
+    private static long _useClock;
+    private static Thread? _worker;
+
+    /// <summary>How many bytes of samples the cache keeps before it lets go of the clips used longest ago (pinned
+    /// clips, those of the current scene and the shell, always stay).</summary>
+    public static long CacheBudgetBytes { get; set; } = 64L << 20;
+
+    /// <summary>Bytes of samples the cache holds now.</summary>
+    public static long CachedBytes => Cache.Values.Sum(c => (long)(c.Samples?.Length ?? 0) * sizeof(float));
 
     /// <summary>
     /// Registers the recipe of a sound. <paramref name="background"/>: made on a worker when first asked for (else on
@@ -72,12 +85,13 @@ public static class SoundBank
     public static AudioClip? Get(string name)
     {
         name = Resolve(name);
+        LastUse[name] = Interlocked.Increment(ref _useClock);
         if (Cache.TryGetValue(name, out var cached)) return cached;
         if (!Recipes.TryGetValue(name, out var entry)) return null;
         var clip = Cache.GetOrAdd(name, n => AudioClip.Pending(ClipName(n), 1, SampleRate));
         if (clip.TryClaim())
         {
-            if (entry.Background) ThreadPool.UnsafeQueueUserWorkItem(static s => Make(s.Clip, s.Name, s.Render), (Clip: clip, Name: name, entry.Render), false);
+            if (entry.Background) ThreadPool.UnsafeQueueUserWorkItem(static s => { Make(s.Clip, s.Name, s.Render); Trim(); }, (Clip: clip, Name: name, entry.Render), false);
             else Make(clip, name, entry.Render);
         }
         return clip;
@@ -95,26 +109,69 @@ public static class SoundBank
     }
 
     /// <summary>
-    /// Starts making every background recipe, then the <paramref name="then"/> names, on a background thread (once
-    /// per run; later calls do nothing).
+    /// Makes the named sounds (names or aliases) on the bank's worker, one after another, and returns at once with a
+    /// batch that tells when all are ready. With <paramref name="pin"/>, the sounds are kept in the cache under that
+    /// name until the same pin is given other sounds (a scene's sounds stay while it runs). Unknown names are skipped.
     /// </summary>
-    public static void Prewarm(IEnumerable<string>? then = null)
+    public static SoundBatch Prepare(IEnumerable<string> names, string? pin = null)
     {
-        if (Interlocked.Exchange(ref _prewarmStarted, 1) != 0) return;
-        var first = Recipes.Where(p => p.Value.Background).Select(p => p.Key).OrderBy(n => n, StringComparer.Ordinal).ToArray();
-        var after = then?.ToArray() ?? [];
-        var thread = new Thread(() =>
+        var resolved = names.Select(Resolve).Where(Recipes.ContainsKey).Distinct(StringComparer.Ordinal).ToArray();
+        if (pin != null) Pins[pin] = resolved;
+        var batch = new SoundBatch(resolved.Length);
+        if (resolved.Length == 0) return batch;
+        StartWorker();
+        foreach (var name in resolved) Queue.Add((name, batch));
+        return batch;
+    }
+
+    private static void StartWorker()
+    {
+        if (_worker != null) return;
+        lock (Queue)
         {
-            var watch = Stopwatch.StartNew();
-            foreach (var name in first.Concat(after))
+            if (_worker != null) return;
+            _worker = new Thread(Work) { IsBackground = true, Name = "Sound bank", Priority = ThreadPriority.BelowNormal };
+            _worker.Start();
+        }
+    }
+
+    private static void Work()
+    {
+        foreach (var (name, batch) in Queue.GetConsumingEnumerable())
+        {
+            try
             {
                 if (!Recipes.TryGetValue(name, out var entry)) continue;
+                LastUse[name] = Interlocked.Increment(ref _useClock);
                 var clip = Cache.GetOrAdd(name, n => AudioClip.Pending(ClipName(n), 1, SampleRate));
                 if (clip.TryClaim()) Make(clip, name, entry.Render);
+                // made by someone else at this moment: wait for it, so that the batch's answer is true
+                else clip.WaitUntilReady(TimeSpan.FromSeconds(30));
             }
-            Log.Info($"Audio: sound bank ready ({first.Length + after.Length} sounds, {watch.ElapsedMilliseconds} ms)");
-        }) { IsBackground = true, Name = "Sound bank", Priority = ThreadPriority.BelowNormal };
-        thread.Start();
+            finally
+            {
+                if (batch.Finish()) Trim();
+            }
+        }
+    }
+
+    /// <summary>Lets go of the clips used longest ago while the cache holds more than the budget; pinned and
+    /// unfinished clips stay. A clip still sounding keeps its samples: its sources hold it.</summary>
+    public static void Trim()
+    {
+        lock (TrimLock)
+        {
+            long bytes = CachedBytes;
+            if (bytes <= CacheBudgetBytes) return;
+            var pinned = new HashSet<string>(Pins.Values.SelectMany(n => n), StringComparer.Ordinal);
+            var order = Cache.Where(p => p.Value.IsReady && !pinned.Contains(p.Key))
+                .OrderBy(p => LastUse.TryGetValue(p.Key, out var t) ? t : 0).ToArray();
+            foreach (var (name, clip) in order)
+            {
+                if (bytes <= CacheBudgetBytes) break;
+                if (Cache.TryRemove(name, out _)) bytes -= (long)(clip.Samples?.Length ?? 0) * sizeof(float);
+            }
+        }
     }
 
     /// <summary>Forgets the cached clips whose names start with the prefix (e.g. a bank of notes no longer used).</summary>
@@ -146,5 +203,38 @@ public static class SoundBank
             Log.Error(e, $"Audio: could not synthesise \"{name}\"");
             clip.Publish(new float[1], 1);
         }
+    }
+}
+
+/// <summary>Sounds being made on the bank's worker (see <see cref="SoundBank.Prepare"/>).</summary>
+public sealed class SoundBatch
+{
+    private int _left;
+
+    internal SoundBatch(int count)
+    {
+        Count = count;
+        _left = count;
+    }
+
+    /// <summary>How many sounds the batch makes.</summary>
+    public int Count { get; }
+
+    /// <summary>True once every sound of the batch is ready to play.</summary>
+    public bool IsDone => Volatile.Read(ref _left) <= 0;
+
+    // True for the call that finished the batch.
+    internal bool Finish() => Interlocked.Decrement(ref _left) == 0;
+
+    /// <summary>Blocks until the batch is done or the timeout passes (tools and tests).</summary>
+    public bool WaitUntilDone(TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (!IsDone)
+        {
+            if (DateTime.UtcNow > until) return false;
+            Thread.Sleep(1);
+        }
+        return true;
     }
 }

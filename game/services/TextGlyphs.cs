@@ -6,8 +6,9 @@ using Playbox.Engine.Drawing;
 namespace Playbox.Game.Services;
 
 /// <summary>
-/// Hands every text of the localization table, in every language, to the font loader, so the window loads all the
-/// glyphs once at start instead of reloading its fonts whenever a new character first shows up.
+/// Hands the texts of the localization table in the player's language (and English, which stands in for a missing
+/// text) to the font loader, so the first atlas holds what the player will read and no more: a Latin reader's start
+/// never rasterises thousands of CJK glyphs. A character of another language that shows up later is loaded then.
 /// </summary>
 public static class TextGlyphs
 {
@@ -25,7 +26,10 @@ public static class TextGlyphs
         string path = Path.Combine(AppContext.BaseDirectory, "assets", "Localization.xml");
         try
         {
-            return XDocument.Load(path).Descendants().SelectMany(e => e.Attributes()).Select(a => a.Value).ToArray();
+            string code = TextLanguages.CodeFor(DeviceLanguage.Current);
+            return XDocument.Load(path).Descendants().SelectMany(e => e.Attributes())
+                .Where(a => a.Name.LocalName == code || a.Name.LocalName == TextLanguages.DEFAULT_LANGUAGE_CODE)
+                .Select(a => a.Value).ToArray();
         }
         catch (Exception e) when (e is IOException or XmlException or UnauthorizedAccessException)
         {

@@ -85,6 +85,7 @@ public sealed class VSound : Component
         string path = RESOURCES_SOUND_PATH + "/" + clipName;
         // a missing resource is logged once by the loader; the copy then plays silence
         var clip = AudioResources.Load(path);
+        if (clip != null) SceneSounds.Note(Playbox.Engine.Scenes.ActiveSceneName, clipName);
 
         var obj = new Entity(clipName);
         var source = obj.AddComponent<AudioSource>();

@@ -32,6 +32,8 @@ public sealed class Loading : Component
     public bool isCanLoad;
 
     SceneLoad? load;
+    Playbox.Engine.Audio.SoundBatch? sounds;
+    float soundWait;
     int shownPercent = -1;
     string loadingWord = "";
 
@@ -127,21 +129,45 @@ public sealed class Loading : Component
             _sceneName = MENU_SCENE;
             load = Scenes.LoadInBackground(_sceneName, allowActivation: false);
         }
+        // the scene's sounds are made on the sound bank's worker while the bar runs
+        sounds = SceneSounds.Prepare(_sceneName, GameRegistry.PrewarmSounds(_sceneName));
+        soundWait = 0f;
         while (true)
         {
             if (load.IsDone) yield break;
             if (load.Progress >= 0.9f)
             {
-                if (isCanLoad)
+                bool ready = isCanLoad && SoundsReady();
+                if (ready)
                 {
                     // the banner shows as the target is switched to
                     if (AdsController.Instance is { HasStarted: true } ads) ads.ShowBanner();
                     ReadyToSwitch?.Invoke();
                 }
-                load.AllowActivation = isCanLoad;
+                load.AllowActivation = ready;
             }
             yield return null;
         }
+    }
+
+    /// <summary>Longest the screen waits for the scene's sounds after its own time is over; past it the scene goes in
+    /// and any sound still being made starts when it is ready.</summary>
+    public const float MAX_SOUND_WAIT = 10f;
+
+    bool SoundsReady()
+    {
+        if (!SceneSounds.WaitBeforeEntry || sounds == null) return true;
+        if (sounds.IsDone)
+        {
+            if (sounds.Count > 0) Log.Info($"loading: {sounds.Count} sounds of '{_sceneName}' ready");
+            sounds = null;
+            return true;
+        }
+        soundWait += Time.RealFrameTime;
+        if (soundWait < MAX_SOUND_WAIT) return false;
+        Log.Warn($"loading: the sounds of '{_sceneName}' are not ready after {MAX_SOUND_WAIT:0} s; going in without waiting");
+        sounds = null;
+        return true;
     }
 
     static string Checked(string? sceneName)

@@ -42,7 +42,8 @@ public sealed record GameEntry
     /// <summary>Registers the game's own sounds in the sound bank; run once by <see cref="GameRegistry.Register()"/>.</summary>
     public Action? Sounds { get; init; }
 
-    /// <summary>Sound names to make at start-up, after the shared ones, so that the game's first moments need no synthesis.</summary>
+    /// <summary>Sound names to make while the loading screen before the game shows, so that its first moments need no
+    /// synthesis (the shared sounds it played on an earlier visit are made too).</summary>
     public Func<IEnumerable<string>>? Prewarm { get; init; }
 
     /// <summary>Text keys the game asks for only during play (not while its scene is built and starts); the

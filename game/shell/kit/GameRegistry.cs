@@ -92,8 +92,8 @@ public static class GameRegistry
         entry.Sounds?.Invoke();
     }
 
-    /// <summary>The sound names every game wants made at start-up.</summary>
-    public static IEnumerable<string> PrewarmSounds() => Entries.SelectMany(e => e.Prewarm?.Invoke() ?? []);
+    /// <summary>The sound names a scene's game wants made before it starts (none for a scene that is no game).</summary>
+    public static IEnumerable<string> PrewarmSounds(string scene) => FindByScene(scene)?.Prewarm?.Invoke() ?? [];
 
     /// <summary>Runs every game's <see cref="GameEntry.Reset"/>.</summary>
     internal static void ResetGames()

@@ -56,3 +56,66 @@ public class SoundRegistryTests
         Assert.Contains(Log.Lines, l => l.Contains("could not synthesise \"registry-test/broken\""));
     }
 }
+
+/// <summary>Sounds made ahead for a scene and the cache's budget. The budget is process-wide, so these run alone.</summary>
+[Collection(nameof(SoundBudgetCollection))]
+public class SoundPreparationTests
+{
+    static (float[], int) Tone(int frames) => (Enumerable.Repeat(0.25f, frames).ToArray(), 1);
+
+    [Fact]
+    public void prepare_makes_the_names_and_aliases_on_the_worker_and_skips_unknown_ones()
+    {
+        int caller = Environment.CurrentManagedThreadId, maker = caller;
+        SoundBank.Register("prepare-test/a", () => { maker = Environment.CurrentManagedThreadId; return Tone(64); }, background: false);
+        SoundBank.Register("prepare-test/b", () => Tone(32));
+        SoundBank.Alias("prepare-test/B", "prepare-test/b");
+
+        var batch = SoundBank.Prepare(["prepare-test/a", "prepare-test/B", "prepare-test/b", "prepare-test/none"]);
+        Assert.Equal(2, batch.Count);
+        Assert.True(batch.WaitUntilDone(TimeSpan.FromSeconds(10)));
+        Assert.True(SoundBank.Get("prepare-test/a")!.IsReady);
+        Assert.True(SoundBank.Get("prepare-test/B")!.IsReady);
+        Assert.NotEqual(caller, maker);
+        Assert.True(SoundBank.Prepare([]).IsDone);
+    }
+
+    [Fact]
+    public void over_budget_the_cache_lets_go_of_the_least_recently_used_unpinned_clips_and_makes_them_again_when_asked()
+    {
+        long budget = SoundBank.CacheBudgetBytes;
+        try
+        {
+            for (int i = 0; i < 4; i++) SoundBank.Register($"budget-test/{i}", () => Tone(48000));
+            Assert.True(SoundBank.Prepare(["budget-test/0"], pin: "budget-test").WaitUntilDone(TimeSpan.FromSeconds(10)));
+            var old = SoundBank.GetNow("budget-test/1")!;
+            SoundBank.GetNow("budget-test/2");
+            SoundBank.GetNow("budget-test/3");
+            SoundBank.GetNow("budget-test/0");
+
+            // room for little more than two clips of 192 kB: the pinned one stays, the oldest unpinned go
+            SoundBank.CacheBudgetBytes = SoundBank.CachedBytes - 2 * 48000 * sizeof(float) + 1000;
+            SoundBank.Trim();
+            Assert.True(SoundBank.CachedBytes <= SoundBank.CacheBudgetBytes);
+            SoundBank.CacheBudgetBytes = budget;
+
+            var again = SoundBank.GetNow("budget-test/1")!;
+            Assert.NotSame(old, again);
+            Assert.True(again.IsReady);
+            Assert.True(old.IsReady); // a source still holding the old clip keeps its samples
+            Assert.Same(SoundBank.Get("budget-test/3"), SoundBank.Get("budget-test/3"));
+            var pinned = SoundBank.Get("budget-test/0")!;
+            SoundBank.CacheBudgetBytes = 0;
+            SoundBank.Trim();
+            Assert.Same(pinned, SoundBank.Get("budget-test/0"));
+        }
+        finally
+        {
+            SoundBank.CacheBudgetBytes = budget;
+            SoundBank.Prepare([], pin: "budget-test");
+        }
+    }
+}
+
+[CollectionDefinition(nameof(SoundBudgetCollection), DisableParallelization = true)]
+public sealed class SoundBudgetCollection;

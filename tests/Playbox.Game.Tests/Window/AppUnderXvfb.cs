@@ -91,7 +91,7 @@ internal static class AppUnderXvfb
         return new Result(p.ExitCode, output, i >= 0 ? appArgs[i + 1] : null);
     }
 
-    static string? FindOnPath(string tool)
+    internal static string? FindOnPath(string tool)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {

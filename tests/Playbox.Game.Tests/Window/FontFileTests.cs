@@ -45,6 +45,12 @@ public class FontFileTests
         foreach (char c in "日本語こんにちはAж") Assert.Equal(face.Has(c), again.Has(c));
         Assert.True(again.Has('日'));
         Assert.Equal(face.AscentEm, again.AscentEm);
+
+        // released once the atlas is built, the bytes come back the same from the file when more glyphs are wanted
+        byte[] before = face.Data;
+        face.ReleaseData();
+        Assert.True(face.Has('日'));
+        Assert.Equal(before, face.Data);
     }
 
     [Theory]

@@ -1,0 +1,365 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Playbox.Engine;
+using Playbox.Engine.Audio;
+using Playbox.Engine.Raylib.Audio;
+using Playbox.Engine.UI;
+using Playbox.Game;
+using Playbox.Game.Services;
+using Playbox.Game.Shell;
+
+namespace Playbox.Bench.Latency;
+
+/// <summary>
+/// <c>latency [--taps N (40)] [--underrun-seconds S (60)]</c>: tap-to-sound of a guitar string through the real sound
+/// device on a private PulseAudio null sink. The game runs at 60 frames a second in real time; each tap arrives at a
+/// random moment between frames, is read by the next frame, and the figure is the time from that moment to the
+/// string's sound in the sink's monitor (so it includes the recorder's own latency, a few milliseconds: an upper
+/// bound). Then a tone plays for S seconds and the recording is searched for gaps (device underruns). Exits 1 when the
+/// median is over 20 ms or any gap is found.
+/// </summary>
+internal static class LatencyBench
+{
+    const int Rate = 48000;
+    const double GoalMs = 20;
+
+    public static int Run(string[] args)
+    {
+        int taps = 40;
+        double underrunSeconds = 60;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--taps" when i + 1 < args.Length: taps = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--underrun-seconds" when i + 1 < args.Length: underrunSeconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                default:
+                    Console.Error.WriteLine("usage: latency [--taps N (40)] [--underrun-seconds S (60)]");
+                    return 2;
+            }
+        }
+        Log.EchoToStderr = false;
+        using var pulse = Pulse.Start(out string? why);
+        if (pulse == null)
+        {
+            Console.Error.WriteLine($"latency: {why}");
+            return 2;
+        }
+        RaylibAudio.Install();
+        GameSetup.Register();
+        // the guitar's notes are ready before the scene starts, as the loading screen has them
+        SceneSounds.Prepare("Guitar", GameRegistry.PrewarmSounds("Guitar")).WaitUntilDone(TimeSpan.FromMinutes(2));
+        string data = Directory.CreateTempSubdirectory("playbox-latency-").FullName;
+        using var host = new HeadlessHost(data, 5);
+        host.LoadScene("Guitar");
+        var pacer = new Pacer(host);
+        pacer.Frames(10);
+        if (AudioSystem.Current.Output is not { IsDevice: true })
+        {
+            Console.Error.WriteLine("latency: the sound device did not open on the null sink");
+            return 1;
+        }
+        using var recorder = pulse.Record();
+        pacer.Frames(60);
+        // a chord gives the strings their notes
+        if (global::Guitar.Chords.Instance?.chordButtons.FirstOrDefault() is { } chord)
+        {
+            host.PointerDown(chord.GetComponent<RectTransform>()!.ScreenRect.Center);
+            pacer.Frames(2);
+            host.PointerUp();
+            pacer.Frames(30);
+        }
+
+        var rng = new Random(7);
+        var results = new List<double>();
+        for (int t = 0; t < taps; t++)
+        {
+
+            var shown = global::Guitar.Strings.Current.Where(s => s.Entity.ActiveInHierarchy).ToList();
+            if (shown.Count == 0)
+            {
+                Console.Error.WriteLine("latency: the guitar shows no strings");
+                return 1;
+            }
+            var on = shown[t % shown.Count].GetComponent<RectTransform>()!.ScreenRect.Center;
+            // held beside the string, then slid onto it: the string sounds when the pointer enters it
+            host.PointerDown(on + new Vector2(0, 30));
+            pacer.Frames(2);
+            // the press may sound a neighbour: a tap is timed from silence (up to 3 s of waiting for 20 quiet ms)
+            global::Guitar.MIDIPlayer.instance?.ForceStop();
+            for (int f = 0; f < 180 && recorder.RecentPeak(Rate / 50) > 0.005f; f++) pacer.Frames(1);
+            pacer.Frames(6);
+            double tap = pacer.TapBetweenFrames(rng, () => host.PointerMove(on));
+            pacer.Frames(12);
+            host.PointerUp();
+            pacer.Frames(2);
+            double? heard = recorder.OnsetAfter(tap);
+            if (Environment.GetEnvironmentVariable("LATENCY_DEBUG") != null) // one line per tap
+                Console.Error.WriteLine($"tap {t}: at {on}, voices {(global::Guitar.MIDIPlayer.instance?.voices2.Count(v => v.data != null))}, heard {heard - tap}");
+            if (heard is { } h) results.Add((h - tap) * 1000);
+        }
+        global::Guitar.MIDIPlayer.instance?.ForceStop();
+
+        // a steady tone through the same device: any hole in the recording is an underrun
+        var tone = new float[Rate];
+        for (int i = 0; i < tone.Length; i++) tone[i] = 0.3f * MathF.Sin(2 * MathF.PI * 441 * i / Rate);
+        var toneEntity = new Entity("tone");
+        var source = toneEntity.AddComponent<AudioSource>();
+        source.Clip = new AudioClip("tone", tone, 1, Rate);
+        source.Loop = true;
+        source.Play();
+        pacer.Frames(30);
+        long from = recorder.Frames;
+        pacer.Seconds(underrunSeconds);
+        long to = recorder.Frames;
+        int gaps = recorder.Gaps(from, to);
+        float peak = recorder.Peak(from, to);
+        source.Stop();
+
+        results.Sort();
+        Console.WriteLine($"tap to sound, guitar string, {results.Count} of {taps} taps heard (device buffer {RaylibAudioOutput.BufferFrames} frames):");
+        if (results.Count > 0)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  median {results[results.Count / 2]:0.0} ms, min {results[0]:0.0} ms, p90 {results[(int)(results.Count * 0.9)]:0.0} ms, max {results[^1]:0.0} ms (goal: median <= {GoalMs} ms)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"underruns: {gaps} gaps in {(to - from) / (double)Rate:0} s of a steady tone (peak {peak:0.00})"));
+        bool ok = results.Count > taps / 2 && results[results.Count / 2] <= GoalMs && gaps == 0 && peak > 0.1f;
+        Console.WriteLine(ok ? "PASS" : "FAIL");
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        return ok ? 0 : 1;
+    }
+
+    /// <summary>Steps the game at 60 frames a second of real time, as the window's loop does.</summary>
+    sealed class Pacer(HeadlessHost host)
+    {
+        readonly Stopwatch clock = Stopwatch.StartNew();
+        double next;
+
+        public static double Now => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+
+        void Frame()
+        {
+            next += 1 / 60.0;
+            host.Step(1, 1 / 60f);
+            double wait = next - clock.Elapsed.TotalSeconds;
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            else next = clock.Elapsed.TotalSeconds;
+        }
+
+        public void Frames(int n)
+        {
+            for (int i = 0; i < n; i++) Frame();
+        }
+
+        public void Seconds(double s) => Frames((int)(s * 60));
+
+        /// <summary>The input arrives at a random moment of the wait before the next frame, which reads it.</summary>
+        public double TapBetweenFrames(Random rng, Action input)
+        {
+            next += 1 / 60.0;
+            double at = next - rng.NextDouble() / 60.0;
+            double wait = at - clock.Elapsed.TotalSeconds;
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            double tap = Now;
+            input();
+            wait = next - clock.Elapsed.TotalSeconds;
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            host.Step(1, 1 / 60f);
+            return tap;
+        }
+    }
+
+    /// <summary>A private PulseAudio daemon with a null sink; this process plays to it.</summary>
+    sealed class Pulse : IDisposable
+    {
+        const string Sink = "playbox_latency";
+        readonly string dir;
+        int pid;
+
+        Pulse(string dir) => this.dir = dir;
+
+        string Server => "unix:" + Path.Combine(dir, "native");
+
+        public static Pulse? Start(out string? why)
+        {
+            why = null;
+            var dir = Directory.CreateTempSubdirectory("playbox-pulse-").FullName;
+            var p = new Pulse(dir);
+            try
+            {
+                if (p.Run("pulseaudio", "-D", "--exit-idle-time=-1", "-n", "--use-pid-file=yes",
+                        $"--load=module-null-sink sink_name={Sink} rate=48000 channels=2",
+                        $"--load=module-native-protocol-unix socket={Path.Combine(dir, "native")} auth-anonymous=1") != 0)
+                {
+                    why = "pulseaudio did not start";
+                    return null;
+                }
+            }
+            catch (System.ComponentModel.Win32Exception)
+            {
+                why = "pulseaudio is not installed (Debian: pulseaudio pulseaudio-utils)";
+                return null;
+            }
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (p.Run("pactl", "-s", p.Server, "info") != 0)
+            {
+                if (DateTime.UtcNow > until)
+                {
+                    why = "pulseaudio did not answer";
+                    return null;
+                }
+                Thread.Sleep(100);
+            }
+            string pidFile = Path.Combine(dir, "pulse", "pid");
+            if (File.Exists(pidFile) && int.TryParse(File.ReadAllText(pidFile).Trim(), out int id)) p.pid = id;
+            p.Run("pactl", "-s", p.Server, "set-default-sink", Sink);
+            setenv("PULSE_SERVER", p.Server, 1);
+            return p;
+        }
+
+        public Recorder Record() => new(Info("parec", "-d", Sink + ".monitor", "--raw", "--format=float32le", "--rate=48000", "--channels=1", "--latency-msec=1"));
+
+        ProcessStartInfo Info(string file, params string[] args)
+        {
+            var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in args) info.ArgumentList.Add(a);
+            info.Environment["XDG_RUNTIME_DIR"] = dir;
+            info.Environment["PULSE_RUNTIME_PATH"] = Path.Combine(dir, "pulse");
+            info.Environment["PULSE_SERVER"] = Server;
+            return info;
+        }
+
+        int Run(string file, params string[] args)
+        {
+            using var p = Process.Start(Info(file, args))!;
+            p.StandardOutput.ReadToEnd();
+            p.WaitForExit(15000);
+            return p.HasExited ? p.ExitCode : -1;
+        }
+
+        public void Dispose()
+        {
+            if (pid > 0)
+            {
+                try
+                {
+                    using var p = Process.GetProcessById(pid);
+                    p.Kill();
+                    p.WaitForExit(3000);
+                }
+                catch (ArgumentException) { }
+            }
+            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+
+        [DllImport("libc")]
+        static extern int setenv(string name, string value, int overwrite);
+    }
+
+    /// <summary>The sink's monitor, mono, read as it arrives; each read is stamped with the time it came.</summary>
+    sealed class Recorder : IDisposable
+    {
+        readonly Process process;
+        readonly List<float> samples = new();
+        readonly List<(long End, double At)> stamps = new();
+        readonly Thread reader;
+
+        public Recorder(ProcessStartInfo info)
+        {
+            process = Process.Start(info)!;
+            reader = new Thread(Read) { IsBackground = true, Name = "monitor" };
+            reader.Start();
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (Frames < Rate / 10 && DateTime.UtcNow < until) Thread.Sleep(10);
+        }
+
+        public long Frames
+        {
+            get { lock (samples) return samples.Count; }
+        }
+
+        void Read()
+        {
+            var stream = process.StandardOutput.BaseStream;
+            var buffer = new byte[4096];
+            int carry = 0;
+            while (true)
+            {
+                int n = stream.Read(buffer, carry, buffer.Length - carry);
+                if (n <= 0) return;
+                double at = Pacer.Now;
+                n += carry;
+                int whole = n / 4 * 4;
+                lock (samples)
+                {
+                    for (int i = 0; i < whole; i += 4) samples.Add(BitConverter.ToSingle(buffer, i));
+                    stamps.Add((samples.Count, at));
+                }
+                carry = n - whole;
+                Array.Copy(buffer, whole, buffer, 0, carry);
+            }
+        }
+
+        /// <summary>When the first loud sample after <paramref name="after"/> left the device, from the stamp of
+        /// the read it came in (its time minus the samples that followed it there); null when none came.</summary>
+        public double? OnsetAfter(double after)
+        {
+            lock (samples)
+            {
+                int first = stamps.FindIndex(s => s.At >= after);
+                if (first < 0) return null;
+                long start = first == 0 ? 0 : stamps[first - 1].End;
+                // the read that was in flight at the tap may hold samples from just before it; they were silent
+                for (long i = start; i < samples.Count; i++)
+                {
+                    if (MathF.Abs(samples[(int)i]) < 0.02f) continue;
+                    var stamp = stamps.First(s => s.End > i);
+                    return stamp.At - (stamp.End - i) / (double)Rate;
+                }
+                return null;
+            }
+        }
+
+        public float RecentPeak(int count)
+        {
+            long to = Frames;
+            return Peak(Math.Max(0, to - count), to);
+        }
+
+        public float Peak(long from, long to)
+        {
+            lock (samples)
+            {
+                float peak = 0;
+                for (long i = from; i < Math.Min(to, samples.Count); i++) peak = MathF.Max(peak, MathF.Abs(samples[(int)i]));
+                return peak;
+            }
+        }
+
+        /// <summary>Runs of at least 2 ms of exact silence inside a steady tone.</summary>
+        public int Gaps(long from, long to)
+        {
+            lock (samples)
+            {
+                int gaps = 0, run = 0;
+                for (long i = from; i < Math.Min(to, samples.Count); i++)
+                {
+                    if (samples[(int)i] == 0f) run++;
+                    else
+                    {
+                        if (run >= Rate / 500) gaps++;
+                        run = 0;
+                    }
+                }
+                return gaps;
+            }
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited) process.Kill();
+            process.Dispose();
+        }
+    }
+}
