@@ -186,7 +186,8 @@ internal static class SceneTour
         }
         wall.Stop();
         return FrameStats.From(name, costs.ToArray(), bytes, allocatingFrames, LiveEntities.Count(runtime), Volatile.Read(ref errors),
-            wall.Elapsed.TotalSeconds, visited) with { Steps = steps, Reentries = entries };
+            wall.Elapsed.TotalSeconds, visited) with
+        { Steps = steps, Reentries = entries };
     }
 
     static int PrintHeadless(List<FrameStats> results, Options options)

@@ -241,7 +241,7 @@ internal static class WindowBench
             try
             {
                 var p = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x1280x24", "-nolisten", "tcp"])
-                    { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false })!;
+                { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false })!;
                 p.BeginErrorReadLine();
                 string? n = p.StandardOutput.ReadLine();
                 if (n == null)

@@ -285,8 +285,8 @@ internal sealed unsafe class FrameRenderer : IDisposable
         if (flipX) { us.Reverse(); }
         if (flipY) { ts.Reverse(); }
         for (int j = 0; j < 3; j++)
-        for (int i = 0; i < 3; i++)
-            Quad(m, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], ts[j], us[i + 1], ts[j + 1]);
+            for (int i = 0; i < 3; i++)
+                Quad(m, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], ts[j], us[i + 1], ts[j + 1]);
     }
 
     /// <summary>A quad from (x0, y0) to (x1, y1) in local space; t0 is the texture row at y0.</summary>

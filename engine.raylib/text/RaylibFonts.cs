@@ -176,8 +176,8 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
                 byte* src = (byte*)img.Data;
                 if (src is null || img.Format != PixelFormat.UncompressedGrayscale) continue;
                 for (int row = 0; row < img.Height; row++)
-                for (int col = 0; col < img.Width; col++)
-                    pixels[((place[i].y + Pad + row) * width + place[i].x + Pad + col) * 2 + 1] = src[row * img.Width + col];
+                    for (int col = 0; col < img.Width; col++)
+                        pixels[((place[i].y + Pad + row) * width + place[i].x + Pad + col) * 2 + 1] = src[row * img.Width + col];
             }
             fixed (byte* px = pixels)
             {

@@ -149,7 +149,11 @@ internal abstract class ContactBook<TCollider, TState, TVector, TCollision, TTri
             other.Pairs.Remove(keys[i]);
             _removalEvents.Add(new ContactEvent<TCollider, TVector>
             {
-                A = s.Owner, B = other.Owner, Phase = ContactPhase.Exit, Trigger = pair.Trigger, OnlyB = true,
+                A = s.Owner,
+                B = other.Owner,
+                Phase = ContactPhase.Exit,
+                Trigger = pair.Trigger,
+                OnlyB = true,
             });
         }
         keys.Clear();
@@ -299,7 +303,11 @@ internal abstract class ContactBook<TCollider, TState, TVector, TCollision, TTri
 
     ContactEvent<TCollider, TVector> NewEvent(TState a, TState b, ContactPhase phase, bool trigger) => new()
     {
-        A = a.Owner, B = b.Owner, Phase = phase, Trigger = trigger, RelativeVelocity = RelativeVelocity(a, b),
+        A = a.Owner,
+        B = b.Owner,
+        Phase = phase,
+        Trigger = trigger,
+        RelativeVelocity = RelativeVelocity(a, b),
     };
 
     static bool Listening(TState a, TState b, bool trigger) => trigger

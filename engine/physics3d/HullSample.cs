@@ -49,9 +49,9 @@ public static class HullSample
             Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ,
         };
         for (int x = -1; x <= 1; x += 2)
-        for (int y = -1; y <= 1; y += 2)
-        for (int z = -1; z <= 1; z += 2)
-            list.Add(Vector3.Normalize(new Vector3(x, y, z)));
+            for (int y = -1; y <= 1; y += 2)
+                for (int z = -1; z <= 1; z += 2)
+                    list.Add(Vector3.Normalize(new Vector3(x, y, z)));
         // A Fibonacci spiral covers the sphere evenly.
         float golden = MathF.PI * (3f - MathF.Sqrt(5f));
         for (int i = 0; i < spread; i++)

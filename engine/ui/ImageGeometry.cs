@@ -64,12 +64,12 @@ internal static class ImageGeometry
         Span<float> us = [uv.X, uv.X + b.Left / tw, uv.XMax - b.Right / tw, uv.XMax];
         Span<float> vs = [uv.Y, uv.Y + b.Bottom / th, uv.YMax - b.Top / th, uv.YMax];
         for (int yi = 0; yi < 3; yi++)
-        for (int xi = 0; xi < 3; xi++)
-        {
-            if (xi == 1 && yi == 1 && !fillCenter) continue;
-            mesh.AddQuad(new Rect(xs[xi], ys[yi], xs[xi + 1] - xs[xi], ys[yi + 1] - ys[yi]),
-                new Rect(us[xi], vs[yi], us[xi + 1] - us[xi], vs[yi + 1] - vs[yi]));
-        }
+            for (int xi = 0; xi < 3; xi++)
+            {
+                if (xi == 1 && yi == 1 && !fillCenter) continue;
+                mesh.AddQuad(new Rect(xs[xi], ys[yi], xs[xi + 1] - xs[xi], ys[yi + 1] - ys[yi]),
+                    new Rect(us[xi], vs[yi], us[xi + 1] - us[xi], vs[yi + 1] - vs[yi]));
+            }
     }
 
     /// <summary>The part of the image that a fill of <paramref name="amount"/> (0..1) shows.</summary>

@@ -114,8 +114,15 @@ public static class LayoutCheck
         {
             var node = new Node
             {
-                Rect = rt, Graphic = gr, Order = mine, Alpha = alpha * gr.Color.A, GroupAlpha = alpha, Reachable = reachable, Screen = visible,
-                SortOrder = canvas.SortOrder, Canvas = canvas,
+                Rect = rt,
+                Graphic = gr,
+                Order = mine,
+                Alpha = alpha * gr.Color.A,
+                GroupAlpha = alpha,
+                Reachable = reachable,
+                Screen = visible,
+                SortOrder = canvas.SortOrder,
+                Canvas = canvas,
             };
             if (reachable && gr.RaycastTarget)
             {
@@ -230,16 +237,16 @@ public static class LayoutCheck
         }
 
         for (int i = 0; i < active.Count; i++)
-        for (int j = i + 1; j < active.Count; j++)
-        {
-            Node a = active[i], b = active[j];
-            if (ReferenceEquals(a.Handler, b.Handler) || Related(a.Rect.Entity, b.Rect.Entity)) continue;
-            if (Declaration(a)?.Allows(b.Rect.Entity) == true || Declaration(b)?.Allows(a.Rect.Entity) == true) continue;
-            var hit = RectMath.Intersect(a.Screen, b.Screen);
-            float depth = MathF.Min(hit.Width, hit.Height) / scale;
-            if (depth <= Tolerance) continue;
-            problems.Add(new(LayoutProblemKind.Overlap, UiPath.Of(a.Rect.Entity), depth, "with " + UiPath.Of(b.Rect.Entity)));
-        }
+            for (int j = i + 1; j < active.Count; j++)
+            {
+                Node a = active[i], b = active[j];
+                if (ReferenceEquals(a.Handler, b.Handler) || Related(a.Rect.Entity, b.Rect.Entity)) continue;
+                if (Declaration(a)?.Allows(b.Rect.Entity) == true || Declaration(b)?.Allows(a.Rect.Entity) == true) continue;
+                var hit = RectMath.Intersect(a.Screen, b.Screen);
+                float depth = MathF.Min(hit.Width, hit.Height) / scale;
+                if (depth <= Tolerance) continue;
+                problems.Add(new(LayoutProblemKind.Overlap, UiPath.Of(a.Rect.Entity), depth, "with " + UiPath.Of(b.Rect.Entity)));
+            }
     }
 
     /// <summary>How far a box reaches past the window's edges, in pixels (0 or less when inside).</summary>

@@ -165,13 +165,13 @@ public static class UiDemo
     {
         var tex = new Texture2D(size, size, "ui-demo/panel");
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            float cx = Math.Clamp(x + 0.5f, radius, size - radius), cy = Math.Clamp(y + 0.5f, radius, size - radius);
-            float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(cx, cy));
-            float a = Math.Clamp(radius - d + 0.5f, 0f, 1f);
-            tex.SetPixel(x, y, Color.White.WithAlpha(a));
-        }
+            for (int x = 0; x < size; x++)
+            {
+                float cx = Math.Clamp(x + 0.5f, radius, size - radius), cy = Math.Clamp(y + 0.5f, radius, size - radius);
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(cx, cy));
+                float a = Math.Clamp(radius - d + 0.5f, 0f, 1f);
+                tex.SetPixel(x, y, Color.White.WithAlpha(a));
+            }
         tex.Apply();
         return Sprite.Create(tex, border: new SpriteBorder(radius, radius, radius, radius), name: "ui-demo/panel");
     }

@@ -59,11 +59,11 @@ public static class MeshShapes
         }
         int row = segments + 1;
         for (int r = 0; r < rings; r++)
-        for (int s = 0; s < segments; s++)
-        {
-            int a = r * row + s, b = a + 1, c = a + row, d = c + 1;
-            t.AddRange([a, b, d, a, d, c]);
-        }
+            for (int s = 0; s < segments; s++)
+            {
+                int a = r * row + s, b = a + 1, c = a + row, d = c + 1;
+                t.AddRange([a, b, d, a, d, c]);
+            }
         return Build("Sphere", v, n, uv, t);
     }
 
@@ -78,20 +78,20 @@ public static class MeshShapes
         var uv = new List<Vector2>();
         var t = new List<int>();
         for (int y = 0; y <= rows; y++)
-        for (int x = 0; x <= columns; x++)
-        {
-            float u = (float)x / columns, w = (float)y / rows;
-            v.Add(new Vector3((u - 0.5f) * width, (w - 0.5f) * height, 0));
-            n.Add(-Vector3.UnitZ);
-            uv.Add(new Vector2(u, w));
-        }
+            for (int x = 0; x <= columns; x++)
+            {
+                float u = (float)x / columns, w = (float)y / rows;
+                v.Add(new Vector3((u - 0.5f) * width, (w - 0.5f) * height, 0));
+                n.Add(-Vector3.UnitZ);
+                uv.Add(new Vector2(u, w));
+            }
         int stride = columns + 1;
         for (int y = 0; y < rows; y++)
-        for (int x = 0; x < columns; x++)
-        {
-            int a = y * stride + x, b = a + 1, c = a + stride, d = c + 1;
-            t.AddRange([a, c, d, a, d, b]);
-        }
+            for (int x = 0; x < columns; x++)
+            {
+                int a = y * stride + x, b = a + 1, c = a + stride, d = c + 1;
+                t.AddRange([a, c, d, a, d, b]);
+            }
         return Build("Plane", v, n, uv, t);
     }
 

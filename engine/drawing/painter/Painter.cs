@@ -34,8 +34,8 @@ public sealed class Painter
     {
         last = null;
         for (int y = 0; y < Height; y++)
-        for (int x = 0; x < Width; x++)
-            Blend(x, y, paint, new Vector2(x + 0.5f, y + 0.5f), 1f);
+            for (int x = 0; x < Width; x++)
+                Blend(x, y, paint, new Vector2(x + 0.5f, y + 0.5f), 1f);
         return this;
     }
 
@@ -121,20 +121,20 @@ public sealed class Painter
         int x0 = Math.Max(0, (int)MathF.Floor(bounds.X - soft - 1)), y0 = Math.Max(0, (int)MathF.Floor(bounds.Y - soft - 1));
         int x1 = Math.Min(Width - 1, (int)MathF.Ceiling(bounds.XMax + soft + 1)), y1 = Math.Min(Height - 1, (int)MathF.Ceiling(bounds.YMax + soft + 1));
         for (int y = y0; y <= y1; y++)
-        for (int x = x0; x <= x1; x++)
-        {
-            float d = shape.Distance(new Vector2(x + 0.5f, y + 0.5f) - offset);
-            // A smooth falloff across the blur width, centred on the edge.
-            float t = Math.Clamp(0.5f - d / soft, 0f, 1f);
-            float a = color.A * t * t * (3 - 2 * t);
-            if (a <= 0) continue;
-            int i = (y * Width + x) * 4;
-            float under = a * (1f - pixels[i + 3]);
-            pixels[i] += color.R * under;
-            pixels[i + 1] += color.G * under;
-            pixels[i + 2] += color.B * under;
-            pixels[i + 3] += under;
-        }
+            for (int x = x0; x <= x1; x++)
+            {
+                float d = shape.Distance(new Vector2(x + 0.5f, y + 0.5f) - offset);
+                // A smooth falloff across the blur width, centred on the edge.
+                float t = Math.Clamp(0.5f - d / soft, 0f, 1f);
+                float a = color.A * t * t * (3 - 2 * t);
+                if (a <= 0) continue;
+                int i = (y * Width + x) * 4;
+                float under = a * (1f - pixels[i + 3]);
+                pixels[i] += color.R * under;
+                pixels[i + 1] += color.G * under;
+                pixels[i + 2] += color.B * under;
+                pixels[i + 3] += under;
+            }
         return this;
     }
 
@@ -152,13 +152,13 @@ public sealed class Painter
         int x1 = Math.Min(Width - 1, (int)MathF.Ceiling(bounds.XMax + grow + 1));
         int y1 = Math.Min(Height - 1, (int)MathF.Ceiling(bounds.YMax + grow + 1));
         for (int y = y0; y <= y1; y++)
-        for (int x = x0; x <= x1; x++)
-        {
-            var p = new Vector2(x + 0.5f, y + 0.5f);
-            // Distance from the pixel centre gives the covered area of a pixel cut by a straight edge.
-            float coverage = Math.Clamp(0.5f - distance(p), 0f, 1f);
-            if (coverage > 0) Blend(x, y, paint, p, coverage);
-        }
+            for (int x = x0; x <= x1; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                // Distance from the pixel centre gives the covered area of a pixel cut by a straight edge.
+                float coverage = Math.Clamp(0.5f - distance(p), 0f, 1f);
+                if (coverage > 0) Blend(x, y, paint, p, coverage);
+            }
     }
 
     void Blend(int x, int y, Paint paint, Vector2 p, float coverage)
@@ -228,23 +228,23 @@ public sealed class Painter
         {
             var source = (byte[])px.Clone();
             for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                int i = (y * w + x) * 4;
-                if (source[i + 3] != 0 || (source[i] | source[i + 1] | source[i + 2]) != 0) continue;
-                int r = 0, g = 0, b = 0, n = 0;
-                for (int dy = -1; dy <= 1; dy++)
-                for (int dx = -1; dx <= 1; dx++)
+                for (int x = 0; x < w; x++)
                 {
-                    int nx = x + dx, ny = y + dy;
-                    if ((uint)nx >= (uint)w || (uint)ny >= (uint)h) continue;
-                    int j = (ny * w + nx) * 4;
-                    if (source[j + 3] == 0 && (source[j] | source[j + 1] | source[j + 2]) == 0) continue;
-                    r += source[j]; g += source[j + 1]; b += source[j + 2]; n++;
+                    int i = (y * w + x) * 4;
+                    if (source[i + 3] != 0 || (source[i] | source[i + 1] | source[i + 2]) != 0) continue;
+                    int r = 0, g = 0, b = 0, n = 0;
+                    for (int dy = -1; dy <= 1; dy++)
+                        for (int dx = -1; dx <= 1; dx++)
+                        {
+                            int nx = x + dx, ny = y + dy;
+                            if ((uint)nx >= (uint)w || (uint)ny >= (uint)h) continue;
+                            int j = (ny * w + nx) * 4;
+                            if (source[j + 3] == 0 && (source[j] | source[j + 1] | source[j + 2]) == 0) continue;
+                            r += source[j]; g += source[j + 1]; b += source[j + 2]; n++;
+                        }
+                    if (n == 0) continue;
+                    px[i] = (byte)(r / n); px[i + 1] = (byte)(g / n); px[i + 2] = (byte)(b / n);
                 }
-                if (n == 0) continue;
-                px[i] = (byte)(r / n); px[i + 1] = (byte)(g / n); px[i + 2] = (byte)(b / n);
-            }
         }
     }
 }

@@ -11,8 +11,12 @@ public sealed class PolicyView : Component
 
     static readonly Dictionary<SystemLanguage, string> _SystemLanguagesToCodes = new()
     {
-        [SystemLanguage.English] = "EN", [SystemLanguage.Russian] = "RU", [SystemLanguage.Japanese] = "JP",
-        [SystemLanguage.German] = "DE", [SystemLanguage.Portuguese] = "PT", [SystemLanguage.Korean] = "KO",
+        [SystemLanguage.English] = "EN",
+        [SystemLanguage.Russian] = "RU",
+        [SystemLanguage.Japanese] = "JP",
+        [SystemLanguage.German] = "DE",
+        [SystemLanguage.Portuguese] = "PT",
+        [SystemLanguage.Korean] = "KO",
     };
 
     public string language = "";

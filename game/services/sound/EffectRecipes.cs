@@ -90,11 +90,23 @@ internal static class EffectRecipes
         // A rounded blip sliding up almost an octave.
         var b = Sfxr.Render(new SfxrParams
         {
-            Wave = Wave.Sine, Frequency = 520f, Slide = 9f, Attack = 0.002f, Sustain = 0.025f, Decay = 0.07f, Punch = 0.2f,
+            Wave = Wave.Sine,
+            Frequency = 520f,
+            Slide = 9f,
+            Attack = 0.002f,
+            Sustain = 0.025f,
+            Decay = 0.07f,
+            Punch = 0.2f,
         });
         var overtone = Sfxr.Render(new SfxrParams
         {
-            Wave = Wave.Triangle, Frequency = 1040f, Slide = 9f, Attack = 0.002f, Sustain = 0.01f, Decay = 0.05f, Volume = 0.08f,
+            Wave = Wave.Triangle,
+            Frequency = 1040f,
+            Slide = 9f,
+            Attack = 0.002f,
+            Sustain = 0.01f,
+            Decay = 0.05f,
+            Volume = 0.08f,
         });
         for (int i = 0; i < Math.Min(b.Length, overtone.Length); i++) b[i] += overtone[i];
         return FinishMono(b, 0.45f);
@@ -154,7 +166,13 @@ internal static class EffectRecipes
         var b = Buf(0.5);
         var fall = Sfxr.Render(new SfxrParams
         {
-            Wave = Wave.Sine, Frequency = 780f, Slide = -6.6f, Attack = 0.004f, Sustain = 0.12f, Decay = 0.2f, Volume = 0.7f,
+            Wave = Wave.Sine,
+            Frequency = 780f,
+            Slide = -6.6f,
+            Attack = 0.004f,
+            Sustain = 0.12f,
+            Decay = 0.2f,
+            Volume = 0.7f,
         });
         Array.Copy(fall, b, Math.Min(fall.Length, b.Length));
         Tone(b, 0, 0.32f, 1560f, 360f, 0.15f, Wave.Sine, 0.004f, 0.12f);
@@ -213,8 +231,18 @@ internal static class EffectRecipes
     {
         var b = Sfxr.Render(new SfxrParams
         {
-            Wave = Wave.Square, Duty = 0.35f, DutySweep = -0.6f, Frequency = 330f, Slide = 4.5f,
-            Attack = 0.004f, Sustain = 0.06f, Decay = 0.14f, Punch = 0.3f, LowPass = 3500f, Resonance = 0.8f, Volume = 0.5f,
+            Wave = Wave.Square,
+            Duty = 0.35f,
+            DutySweep = -0.6f,
+            Frequency = 330f,
+            Slide = 4.5f,
+            Attack = 0.004f,
+            Sustain = 0.06f,
+            Decay = 0.14f,
+            Punch = 0.3f,
+            LowPass = 3500f,
+            Resonance = 0.8f,
+            Volume = 0.5f,
         });
         return FinishMono(b, 0.45f);
     }
@@ -416,8 +444,17 @@ internal static class EffectRecipes
         // A sad wobbly boing: the flower was hit.
         var b = Sfxr.Render(new SfxrParams
         {
-            Wave = Wave.Triangle, Frequency = 700f, Slide = -2.4f, VibratoDepth = 0.06f, VibratoRate = 11f,
-            Attack = 0.005f, Sustain = 0.15f, Decay = 0.45f, Punch = 0.3f, LowPass = 4000f, Volume = 0.6f,
+            Wave = Wave.Triangle,
+            Frequency = 700f,
+            Slide = -2.4f,
+            VibratoDepth = 0.06f,
+            VibratoRate = 11f,
+            Attack = 0.005f,
+            Sustain = 0.15f,
+            Decay = 0.45f,
+            Punch = 0.3f,
+            LowPass = 4000f,
+            Volume = 0.6f,
         });
         return FinishMono(b, 0.5f, 0.1f);
     }
@@ -571,7 +608,13 @@ internal static class EffectRecipes
         float f = variant == 1 ? 1050f : 1400f;
         var plip = Sfxr.Render(new SfxrParams
         {
-            Wave = Wave.Sine, Frequency = f, Slide = 17f, Attack = 0.0008f, Sustain = 0.008f, Decay = 0.05f, Volume = 0.7f,
+            Wave = Wave.Sine,
+            Frequency = f,
+            Slide = 17f,
+            Attack = 0.0008f,
+            Sustain = 0.008f,
+            Decay = 0.05f,
+            Volume = 0.7f,
         });
         var b = new float[Math.Max(plip.Length, Dsp.Frames(0.09))];
         Array.Copy(plip, b, plip.Length);

@@ -55,13 +55,25 @@ public static class PolicyScene
         manager.policyUrl = WebOpener.AssetAddress(DocumentFile);
         manager.styles.Add(new PolicyViewStyle
         {
-            type = PolicyViewStyleType.Dark, windowSprite = ShellArt.RoundedPanel, windowColor = p["dark"],
-            headerColor = p["white"], mainColor = p["paper"], okButtonSprite = ShellArt.RoundedPanel, okButtonColor = p["green"], okTextColor = p["ink"],
+            type = PolicyViewStyleType.Dark,
+            windowSprite = ShellArt.RoundedPanel,
+            windowColor = p["dark"],
+            headerColor = p["white"],
+            mainColor = p["paper"],
+            okButtonSprite = ShellArt.RoundedPanel,
+            okButtonColor = p["green"],
+            okTextColor = p["ink"],
         });
         manager.styles.Add(new PolicyViewStyle
         {
-            type = PolicyViewStyleType.Light, windowSprite = ShellArt.RoundedPanel, windowColor = p["paper"],
-            headerColor = p["ink"], mainColor = p["ink-soft"], okButtonSprite = ShellArt.RoundedPanel, okButtonColor = p["green"], okTextColor = p["ink"],
+            type = PolicyViewStyleType.Light,
+            windowSprite = ShellArt.RoundedPanel,
+            windowColor = p["paper"],
+            headerColor = p["ink"],
+            mainColor = p["ink-soft"],
+            okButtonSprite = ShellArt.RoundedPanel,
+            okButtonColor = p["green"],
+            okTextColor = p["ink"],
         });
         holder.SetActive(true);
     }

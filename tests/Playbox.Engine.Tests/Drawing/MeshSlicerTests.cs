@@ -19,11 +19,11 @@ public class MeshSlicerTests
             foreach (var p in profile) v.Add(new Vector3(x, p.X, p.Y));
         }
         for (int r = 0; r < rings; r++)
-        for (int k = 0; k < n; k++)
-        {
-            int a = r * n + k, b = r * n + (k + 1) % n, c = a + n, d = b + n;
-            t.AddRange([a, b, d, a, d, c]);
-        }
+            for (int k = 0; k < n; k++)
+            {
+                int a = r * n + k, b = r * n + (k + 1) % n, c = a + n, d = b + n;
+                t.AddRange([a, b, d, a, d, c]);
+            }
         // End caps as fans from a centre vertex (the profiles are star-shaped about their centroid).
         var centre = profile.Aggregate(Vector2.Zero, (s, p) => s + p) / n;
         int c0 = v.Count;

@@ -21,12 +21,12 @@ public class ImageGeometryTests
     {
         var mesh = new UiMesh();
         foreach (var (amount, share) in new[] { (0f, 0f), (0.5f, 0.5f), (1f, 1f), (-1f, 0f), (2f, 1f) })
-        foreach (bool clockwise in new[] { true, false })
-        {
-            mesh.Clear();
-            ImageGeometry.Filled(mesh, Box, FullUv, method, origin, amount, clockwise);
-            Assert.Equal(Box.Width * Box.Height * share, mesh.Area(), 2);
-        }
+            foreach (bool clockwise in new[] { true, false })
+            {
+                mesh.Clear();
+                ImageGeometry.Filled(mesh, Box, FullUv, method, origin, amount, clockwise);
+                Assert.Equal(Box.Width * Box.Height * share, mesh.Area(), 2);
+            }
     }
 
     [Fact]

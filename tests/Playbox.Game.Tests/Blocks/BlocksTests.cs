@@ -47,13 +47,13 @@ public sealed class BlocksTests : IDisposable
             Assert.InRange(s.W, 1, BlocksScene.Rows);
         }
         for (int i = 0; i < spans.Count; i++)
-        for (int j = i + 1; j < spans.Count; j++)
-        {
-            var a = spans[i];
-            var b = spans[j];
-            bool overlap = a.X <= b.Y && b.X <= a.Y && a.Z <= b.W && b.Z <= a.W;
-            Assert.False(overlap, $"{a} overlaps {b}");
-        }
+            for (int j = i + 1; j < spans.Count; j++)
+            {
+                var a = spans[i];
+                var b = spans[j];
+                bool overlap = a.X <= b.Y && b.X <= a.Y && a.Z <= b.W && b.Z <= a.W;
+                Assert.False(overlap, $"{a} overlaps {b}");
+            }
     }
 
     [Fact]

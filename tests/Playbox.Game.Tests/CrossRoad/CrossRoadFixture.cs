@@ -43,12 +43,12 @@ public abstract class CrossRoadFixture : IDisposable
     protected void TameTraffic()
     {
         foreach (var template in manager._availableObjects)
-        foreach (var lane in template.Entity.GetComponentsInChildren<Lane>(includeInactive: true))
-        foreach (var vehicle in lane._movingObjects)
-            vehicle.Entity.Tag = "Untagged";
+            foreach (var lane in template.Entity.GetComponentsInChildren<Lane>(includeInactive: true))
+                foreach (var vehicle in lane._movingObjects)
+                    vehicle.Entity.Tag = "Untagged";
         foreach (var lane in host.FindAll<Lane>(includeInactive: true))
-        foreach (var vehicle in lane._movingObjectsList)
-            vehicle.Entity.Tag = "Untagged";
+            foreach (var vehicle in lane._movingObjectsList)
+                vehicle.Entity.Tag = "Untagged";
     }
 
     /// <summary>A still block tagged as a vehicle, dropped on a point.</summary>

@@ -44,11 +44,11 @@ public abstract class DotsFixture : IDisposable
     protected void Paint(params string[] rows)
     {
         for (int y = 0; y < rows.Length; y++)
-        for (int x = 0; x < rows[y].Length; x++)
-        {
-            var type = (GameData.DotType)(rows[y][x] - 'A');
-            CellAt(x, y).Dot!.Init(type, manager.Data!.GetDotColor(type));
-        }
+            for (int x = 0; x < rows[y].Length; x++)
+            {
+                var type = (GameData.DotType)(rows[y][x] - 'A');
+                CellAt(x, y).Dot!.Init(type, manager.Data!.GetDotColor(type));
+            }
     }
 
     protected Vector3 At(int x, int y) => CellAt(x, y).Transform.Position;

@@ -248,11 +248,11 @@ public sealed class HoleTests : IDisposable
         game.Host.PointerDownWorld(hole.Transform.Position);
         game.Host.Step();
         for (int leg = 1; leg < path.Count; leg++)
-        for (int i = 1; i <= 40; i++)
-        {
-            game.Host.PointerMoveWorld(Vector3.Lerp(path[leg - 1], path[leg], i / 40f));
-            game.Host.Step();
-        }
+            for (int i = 1; i <= 40; i++)
+            {
+                game.Host.PointerMoveWorld(Vector3.Lerp(path[leg - 1], path[leg], i / 40f));
+                game.Host.Step();
+            }
         game.Host.StepSeconds(1.5f);
         game.Host.PointerUp();
         game.Host.StepSeconds(1.5f);

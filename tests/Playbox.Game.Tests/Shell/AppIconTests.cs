@@ -21,14 +21,14 @@ public class AppIconTests
             // The stone fills the square edge to edge with a thin margin, and its middle is solid lilac.
             int left = size, right = -1, top = size, bottom = -1;
             for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                if (Alpha(x, y) < 128) continue;
-                left = Math.Min(left, x);
-                right = Math.Max(right, x);
-                top = Math.Min(top, y);
-                bottom = Math.Max(bottom, y);
-            }
+                for (int x = 0; x < size; x++)
+                {
+                    if (Alpha(x, y) < 128) continue;
+                    left = Math.Min(left, x);
+                    right = Math.Max(right, x);
+                    top = Math.Min(top, y);
+                    bottom = Math.Max(bottom, y);
+                }
             Assert.InRange(right - left + 1, size * 0.85, size);
             Assert.InRange(Math.Abs(left - (size - 1 - right)), 0, Math.Max(1, size / 32));
             Assert.InRange(Math.Abs(top - (size - 1 - bottom)), 0, Math.Max(2, size / 16));

@@ -16,8 +16,8 @@ public sealed class ComputerPlayerTests : IDisposable
         var rows = new[] { bottom, middle, top };
         var board = new int[3, 3];
         for (int y = 0; y < 3; y++)
-        for (int x = 0; x < 3; x++)
-            board[x, y] = rows[y][x] switch { 'P' => 1, 'C' => -1, _ => 0 };
+            for (int x = 0; x < 3; x++)
+                board[x, y] = rows[y][x] switch { 'P' => 1, 'C' => -1, _ => 0 };
         return board;
     }
 

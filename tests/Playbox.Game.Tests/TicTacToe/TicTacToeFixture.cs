@@ -40,8 +40,8 @@ public abstract class TicTacToeFixture : IDisposable
     {
         var rows = new[] { bottom, middle, top };
         for (int y = 0; y < 3; y++)
-        for (int x = 0; x < 3; x++)
-            manager.Board[x, y] = rows[y][x] switch { 'P' => 1, 'C' => -1, _ => 0 };
+            for (int x = 0; x < 3; x++)
+                manager.Board[x, y] = rows[y][x] switch { 'P' => 1, 'C' => -1, _ => 0 };
     }
 
     protected static bool Played(string clipName) => GameSceneHost.Played(clipName);

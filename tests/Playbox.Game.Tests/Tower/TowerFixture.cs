@@ -12,7 +12,7 @@ public abstract class TowerFixture : IDisposable
     protected readonly HeadlessHost host;
     protected GameManager manager = null!;
 
-    protected TowerFixture(int seed = 1) 
+    protected TowerFixture(int seed = 1)
     {
         game = new GameSceneHost(TowerScene.GAME_KEY, seed: seed);
         host = game.Host;

@@ -30,8 +30,8 @@ internal sealed class PngImage
     {
         int n = 0;
         for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
-        for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
-            if (match(At(x, y))) n++;
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+                if (match(At(x, y))) n++;
         return n;
     }
 
@@ -54,11 +54,11 @@ internal sealed class PngImage
     {
         double sum = 0;
         for (int y = y0; y < y1; y++)
-        for (int x = x0; x < x1; x++)
-        {
-            var c = At(x, y);
-            sum += c.R + c.G + c.B;
-        }
+            for (int x = x0; x < x1; x++)
+            {
+                var c = At(x, y);
+                sum += c.R + c.G + c.B;
+            }
         return sum / ((x1 - x0) * (y1 - y0));
     }
 

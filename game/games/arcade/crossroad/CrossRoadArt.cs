@@ -165,8 +165,8 @@ public static class CrossRoadArt
             baker.Add(Cube, new Vector3(x, 0.45f, -0.95f), new Vector3(0.2f, 0.1f, 0.04f), C("red"));
         }
         foreach (float x in new[] { -0.5f, 0.5f })
-        foreach (float z in new[] { -0.6f, 0.6f })
-            baker.Add(Cylinder, new Vector3(x, 0.22f, z), new Vector3(0.42f, 0.16f, 0.42f), C("dark"), Quat.Euler(0, 0, 90));
+            foreach (float z in new[] { -0.6f, 0.6f })
+                baker.Add(Cylinder, new Vector3(x, 0.22f, z), new Vector3(0.42f, 0.16f, 0.42f), C("dark"), Quat.Euler(0, 0, 90));
         return baker.Build("crossroad/car-" + colour);
     });
 
@@ -184,8 +184,8 @@ public static class CrossRoadArt
         baker.Add(Cube, new Vector3(0, 0.75f, TrainLength / 2 + 0.05f), new Vector3(1.0f, 0.3f, 0.12f), C("butter"));
         baker.Add(Sphere, new Vector3(0, 1.15f, TrainLength / 2 + 0.04f), new Vector3(0.3f, 0.3f, 0.1f), C("butter"));
         for (float z = -TrainLength / 2 + 0.8f; z < TrainLength / 2; z += 1.6f)
-        foreach (float x in new[] { -0.6f, 0.6f })
-            baker.Add(Cylinder, new Vector3(x, 0.25f, z), new Vector3(0.45f, 0.1f, 0.45f), C("slate"), Quat.Euler(0, 0, 90));
+            foreach (float x in new[] { -0.6f, 0.6f })
+                baker.Add(Cylinder, new Vector3(x, 0.25f, z), new Vector3(0.45f, 0.1f, 0.45f), C("slate"), Quat.Euler(0, 0, 90));
         return baker.Build("crossroad/train");
     });
 

@@ -29,8 +29,8 @@ public static class HoleArt
         var painter = Painter.Create(size, size);
         painter.Fill(Floor);
         for (int x = 0; x < tiles; x++)
-        for (int y = 0; y < tiles; y++)
-            if ((x + y) % 2 == 0) painter.Rect(new Rect(x * cell, y * cell, cell, cell), Color.Lerp(Floor, P["sky"], 0.18f));
+            for (int y = 0; y < tiles; y++)
+                if ((x + y) % 2 == 0) painter.Rect(new Rect(x * cell, y * cell, cell, cell), Color.Lerp(Floor, P["sky"], 0.18f));
         for (int i = 0; i <= tiles; i++)
         {
             painter.Line(new Vector2(i * cell, 0), new Vector2(i * cell, size), 2, Color.White.WithAlpha(0.6f));

@@ -133,11 +133,11 @@ public static class RacingArt
         int squares = 8;
         float cell = (y1 - y0) / squares;
         for (int row = 0; row < squares; row++)
-        for (int col = 0; col < 2; col++)
-        {
-            var at = Px(new Vector2(FinishX - cell + col * cell, y0 + row * cell));
-            painter.Rect(new Rect(at.X, at.Y, cell * PixelsPerUnit, cell * PixelsPerUnit), (row + col) % 2 == 0 ? P["white"] : P["dark"]);
-        }
+            for (int col = 0; col < 2; col++)
+            {
+                var at = Px(new Vector2(FinishX - cell + col * cell, y0 + row * cell));
+                painter.Rect(new Rect(at.X, at.Y, cell * PixelsPerUnit, cell * PixelsPerUnit), (row + col) % 2 == 0 ? P["white"] : P["dark"]);
+            }
 
         // the infield: flower beds and a pond
         painter.Ellipse(Px(new Vector2(0, 1.2f)), new Vector2(1.2f, 1.8f) * PixelsPerUnit, Color.Lerp(P["sky"], P["blue"], 0.25f));
@@ -186,8 +186,8 @@ public static class RacingArt
         var dark = P["dark"];
         // wheels
         foreach (float x in new[] { -L * 0.3f, L * 0.3f })
-        foreach (float y in new[] { -W * 0.5f, W * 0.5f })
-            painter.RoundedRect(new Rect(cx + x - 12, cy + y - 6, 24, 12), 4, dark);
+            foreach (float y in new[] { -W * 0.5f, W * 0.5f })
+                painter.RoundedRect(new Rect(cx + x - 12, cy + y - 6, 24, 12), 4, dark);
         var body = P["coral"];
         painter.Shadow(new Vector2(3, -3), 6, P["ink"].WithAlpha(0.3f));
         painter.RoundedRect(new Rect(cx - L / 2, cy - W / 2, L, W), W * 0.42f, body).Outline(3, Color.Lerp(body, dark, 0.4f));
@@ -237,8 +237,8 @@ public static class RacingArt
         }
         // chequered finish across the left straight
         for (int row = 0; row < 5; row++)
-        for (int col = 0; col < 2; col++)
-            painter.Rect(new Rect(22 + row * 6, 86 + col * 6, 6, 6), (row + col) % 2 == 0 ? P["white"] : P["dark"]);
+            for (int col = 0; col < 2; col++)
+                painter.Rect(new Rect(22 + row * 6, 86 + col * 6, 6, 6), (row + col) % 2 == 0 ? P["white"] : P["dark"]);
         // the car on the bottom straight heading right, flame out behind
         painter.Polygon(new[] { new Vector2(62, 32), new Vector2(62, 48), new Vector2(34, 40) }, P["orange"]);
         painter.Polygon(new[] { new Vector2(62, 35), new Vector2(62, 45), new Vector2(46, 40) }, P["yellow"]);

@@ -156,12 +156,12 @@ public static class RacingScene
         float radius = r + t / 2;
         float length = MathF.PI / 2 * radius / BordersPerBend * 1.25f;
         for (int c = 0; c < 4; c++)
-        for (int i = 0; i < BordersPerBend; i++)
-        {
-            float a = (starts[c] + (i + 0.5f) * 90f / BordersPerBend) * MathF.PI / 180f;
-            var at = centres[c] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
-            Strip(holder, at, new Vector2(t, length), a * 180f / MathF.PI);
-        }
+            for (int i = 0; i < BordersPerBend; i++)
+            {
+                float a = (starts[c] + (i + 0.5f) * 90f / BordersPerBend) * MathF.PI / 180f;
+                var at = centres[c] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+                Strip(holder, at, new Vector2(t, length), a * 180f / MathF.PI);
+            }
     }
 
     static void Strip(Transform holder, Vector2 at, Vector2 size, float degrees)

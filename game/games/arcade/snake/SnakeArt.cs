@@ -326,12 +326,12 @@ public static class SnakeArt
         static void Wrapped(Vector2 centre, float reach, Action<Vector2> draw)
         {
             for (int dx = -1; dx <= 1; dx++)
-            for (int dy = -1; dy <= 1; dy++)
-            {
-                var c = centre + new Vector2(dx, dy) * FieldTile;
-                if (c.X + reach < 0 || c.X - reach > FieldTile || c.Y + reach < 0 || c.Y - reach > FieldTile) continue;
-                draw(c);
-            }
+                for (int dy = -1; dy <= 1; dy++)
+                {
+                    var c = centre + new Vector2(dx, dy) * FieldTile;
+                    if (c.X + reach < 0 || c.X - reach > FieldTile || c.Y + reach < 0 || c.Y - reach > FieldTile) continue;
+                    draw(c);
+                }
         }
     }
 

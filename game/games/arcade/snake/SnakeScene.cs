@@ -103,18 +103,18 @@ public static class SnakeScene
         int columns = (int)MathF.Ceiling(CameraSize * 2 * 3 / size) + 1;
         int rows = (int)MathF.Ceiling(CameraSize * 2 / size) + 1;
         for (int x = 0; x < columns; x++)
-        for (int y = 0; y < rows; y++)
-        {
-            // mirrored columns and rows hide the repeat; a mirror keeps the edges meeting
-            var tile = new Entity("Grass");
-            tile.Transform.SetParent(field, keepWorld: false);
-            tile.Transform.LocalPosition = new Vector3((x - (columns - 1) / 2f) * size, (y - (rows - 1) / 2f) * size, 1f);
-            var render = tile.AddComponent<SpriteRenderer>();
-            render.Sprite = SnakeArt.Field;
-            render.SortingOrder = FieldOrder;
-            render.FlipX = x % 2 == 1;
-            render.FlipY = y % 2 == 1;
-        }
+            for (int y = 0; y < rows; y++)
+            {
+                // mirrored columns and rows hide the repeat; a mirror keeps the edges meeting
+                var tile = new Entity("Grass");
+                tile.Transform.SetParent(field, keepWorld: false);
+                tile.Transform.LocalPosition = new Vector3((x - (columns - 1) / 2f) * size, (y - (rows - 1) / 2f) * size, 1f);
+                var render = tile.AddComponent<SpriteRenderer>();
+                render.Sprite = SnakeArt.Field;
+                render.SortingOrder = FieldOrder;
+                render.FlipX = x % 2 == 1;
+                render.FlipY = y % 2 == 1;
+            }
     }
 
     static SnakeTile TileTemplate()

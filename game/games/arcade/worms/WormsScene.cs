@@ -56,20 +56,20 @@ public static class WormsScene
 
         // meadow either side of the patch, seen only in a window wider than the field
         for (int side = -1; side <= 1; side += 2)
-        for (int k = 0; k < VergeCount; k++)
-        {
-            var verge = new Entity("Verge").AddComponent<SpriteRenderer>();
-            verge.Sprite = WormsArt.Verge(VergeWidth, VergeHeight);
-            verge.Transform.LocalPosition = new Vector3(side * (GameManager.FieldWidth / 2 + VergeGap + VergeWidth * (k + 0.5f)), 0, 2f);
-            // one side mirrored, so the two sides do not read as copies
-            verge.Transform.LocalScale = new Vector3(side, 1f, 1f);
-            verge.SortingOrder = -110;
-        }
+            for (int k = 0; k < VergeCount; k++)
+            {
+                var verge = new Entity("Verge").AddComponent<SpriteRenderer>();
+                verge.Sprite = WormsArt.Verge(VergeWidth, VergeHeight);
+                verge.Transform.LocalPosition = new Vector3(side * (GameManager.FieldWidth / 2 + VergeGap + VergeWidth * (k + 0.5f)), 0, 2f);
+                // one side mirrored, so the two sides do not read as copies
+                verge.Transform.LocalScale = new Vector3(side, 1f, 1f);
+                verge.SortingOrder = -110;
+            }
 
         var holes = new List<Hole>();
         for (int row = 0; row < 3; row++)
-        for (int column = 0; column < 3; column++)
-            holes.Add(MakeHole(field, row, column));
+            for (int column = 0; column < 3; column++)
+                holes.Add(MakeHole(field, row, column));
 
         // the red flash, over everything in the view whatever the window's shape
         var redEntity = new Entity("Red");

@@ -123,26 +123,26 @@ public static class DotsArt
         Vector2 At(int col, int row) => new(n / 2f + (col - 1) * pitch, n / 2f + (1 - row) * pitch);
         painter.Line(At(0, 1), At(2, 1), 12, ColorOf(GameData.DotType.One));
         for (int row = 0; row < 3; row++)
-        for (int col = 0; col < 3; col++)
-        {
-            var c = At(col, row);
-            var type = kinds[row, col];
-            float r = row == 1 ? 21f : 18f;
-            painter.Circle(c + new Vector2(0, -2), r + 1, p["shadow"]);
-            painter.Circle(c, r, ColorOf(type));
-            var white = Color.White;
-            switch (type)
+            for (int col = 0; col < 3; col++)
             {
-                case GameData.DotType.One: StrokeCircle(painter, c, r * 0.42f, r * 0.2f, white); break;
-                case GameData.DotType.Two: painter.Circle(c, r * 0.28f, white); break;
-                case GameData.DotType.Three: painter.RoundedRect(new Rect(c.X - r * 0.5f, c.Y - r * 0.14f, r, r * 0.28f), r * 0.14f, white); break;
-                default:
-                    float a = r * 0.36f;
-                    painter.Line(c + new Vector2(-a, -a), c + new Vector2(a, a), r * 0.22f, white);
-                    painter.Line(c + new Vector2(-a, a), c + new Vector2(a, -a), r * 0.22f, white);
-                    break;
+                var c = At(col, row);
+                var type = kinds[row, col];
+                float r = row == 1 ? 21f : 18f;
+                painter.Circle(c + new Vector2(0, -2), r + 1, p["shadow"]);
+                painter.Circle(c, r, ColorOf(type));
+                var white = Color.White;
+                switch (type)
+                {
+                    case GameData.DotType.One: StrokeCircle(painter, c, r * 0.42f, r * 0.2f, white); break;
+                    case GameData.DotType.Two: painter.Circle(c, r * 0.28f, white); break;
+                    case GameData.DotType.Three: painter.RoundedRect(new Rect(c.X - r * 0.5f, c.Y - r * 0.14f, r, r * 0.28f), r * 0.14f, white); break;
+                    default:
+                        float a = r * 0.36f;
+                        painter.Line(c + new Vector2(-a, -a), c + new Vector2(a, a), r * 0.22f, white);
+                        painter.Line(c + new Vector2(-a, a), c + new Vector2(a, -a), r * 0.22f, white);
+                        break;
+                }
             }
-        }
         return painter.ToSprite("dots-icon");
     }
 

@@ -63,15 +63,15 @@ public sealed class Field : Component
         Fit();
         int n = _cellsInRow;
         for (int j = 0; j < n; j++)
-        for (int i = 0; i < n; i++)
-        {
-            var entity = pooler.QueueObject(_cellPref, Vector3.Zero, Quaternion.Identity);
-            entity.Name = "cell_" + i + "_" + j;
-            var cell = entity.GetComponent<Cell>() ?? entity.AddComponent<Cell>();
-            cell._coordInGrid = new Cell.CellCoordInGrid(i, j);
-            entity.Transform.SetParent(Transform, keepWorld: false);
-            _cells.Add(cell);
-        }
+            for (int i = 0; i < n; i++)
+            {
+                var entity = pooler.QueueObject(_cellPref, Vector3.Zero, Quaternion.Identity);
+                entity.Name = "cell_" + i + "_" + j;
+                var cell = entity.GetComponent<Cell>() ?? entity.AddComponent<Cell>();
+                cell._coordInGrid = new Cell.CellCoordInGrid(i, j);
+                entity.Transform.SetParent(Transform, keepWorld: false);
+                _cells.Add(cell);
+            }
         PlaceCells();
     }
 
@@ -191,19 +191,19 @@ public sealed class Field : Component
     {
         int n = _cellsInRow;
         for (int j = n - 1; j >= 0; j--)
-        for (int i = 0; i < n; i++)
-        {
-            var cell = _cells[j * n + i];
-            if (cell.Dot != null) continue;
-            for (int above = j - 1; above >= 0; above--)
+            for (int i = 0; i < n; i++)
             {
-                var from = _cells[above * n + i];
-                if (from.Dot == null) continue;
-                cell.SetDot(from.Dot);
-                from.SetDot(null);
-                break;
+                var cell = _cells[j * n + i];
+                if (cell.Dot != null) continue;
+                for (int above = j - 1; above >= 0; above--)
+                {
+                    var from = _cells[above * n + i];
+                    if (from.Dot == null) continue;
+                    cell.SetDot(from.Dot);
+                    from.SetDot(null);
+                    break;
+                }
             }
-        }
         // one refill at a time: a second one would deal into cells the first still means to fill
         StopRoutine(refill);
         refill = StartRoutine(CreateWithAnim());

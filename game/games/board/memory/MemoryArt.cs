@@ -156,12 +156,12 @@ public static class MemoryArt
         // a quilt of small diamonds inside a white frame
         painter.RoundedRect(new Rect(22, 24, W - 44, H - 46), 16, Color.White.WithAlpha(0.18f)).Outline(3, Color.White.WithAlpha(0.85f), OutlinePlacement.Inside);
         for (int row = 0; row < 9; row++)
-        for (int col = 0; col < 6; col++)
-        {
-            var c = new Vector2(40 + col * 29 + (row % 2) * 14.5f, 46 + row * 26);
-            if (c.X > W - 34 || c.Y > H - 38) continue;
-            painter.RegularPolygon(c, 7, 4, row % 3 == 1 ? p["pink"] : Color.White.WithAlpha(0.7f));
-        }
+            for (int col = 0; col < 6; col++)
+            {
+                var c = new Vector2(40 + col * 29 + (row % 2) * 14.5f, 46 + row * 26);
+                if (c.X > W - 34 || c.Y > H - 38) continue;
+                painter.RegularPolygon(c, 7, 4, row % 3 == 1 ? p["pink"] : Color.White.WithAlpha(0.7f));
+            }
         painter.Circle(new Vector2(W / 2f, H / 2f), 26, p["pink"]).Outline(4, Color.White, OutlinePlacement.Inside);
         painter.Star(new Vector2(W / 2f, H / 2f), 14, 6, 4, Color.White);
         return painter.ToSprite("memory-back", pixelsPerUnit: PixelsPerUnit);

@@ -69,36 +69,36 @@ public static class MemoryScene
         board.Position = position;
 
         for (int row = 0; row < Rows; row++)
-        for (int col = 0; col < Columns; col++)
-        {
-            var entity = new Entity("Card_" + col + "_" + row);
-            entity.Transform.SetParent(board, keepWorld: false);
-            entity.Transform.LocalPosition = new Vector3(
-                (col - (Columns - 1) / 2f) * (MemoryArt.CARD_WIDTH + Gap),
-                ((Rows - 1) / 2f - row) * (MemoryArt.CARD_HEIGHT + Gap), 0f);
-            entity.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+            for (int col = 0; col < Columns; col++)
+            {
+                var entity = new Entity("Card_" + col + "_" + row);
+                entity.Transform.SetParent(board, keepWorld: false);
+                entity.Transform.LocalPosition = new Vector3(
+                    (col - (Columns - 1) / 2f) * (MemoryArt.CARD_WIDTH + Gap),
+                    ((Rows - 1) / 2f - row) * (MemoryArt.CARD_HEIGHT + Gap), 0f);
+                entity.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
 
-            var icon = entity.AddComponent<SpriteRenderer>();
-            icon.Sprite = MemoryArt.Face(0);
+                var icon = entity.AddComponent<SpriteRenderer>();
+                icon.Sprite = MemoryArt.Face(0);
 
-            var backEntity = new Entity("Back");
-            backEntity.Transform.SetParent(entity.Transform, keepWorld: false);
-            backEntity.Transform.LocalPosition = new Vector3(0, 0, BackDepth);
-            backEntity.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
-            var back = backEntity.AddComponent<SpriteRenderer>();
-            back.Sprite = MemoryArt.Back;
+                var backEntity = new Entity("Back");
+                backEntity.Transform.SetParent(entity.Transform, keepWorld: false);
+                backEntity.Transform.LocalPosition = new Vector3(0, 0, BackDepth);
+                backEntity.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+                var back = backEntity.AddComponent<SpriteRenderer>();
+                back.Sprite = MemoryArt.Back;
 
-            var box = entity.AddComponent<BoxCollider2D>();
-            box.Size = new Vector2(MemoryArt.CARD_WIDTH, MemoryArt.CARD_HEIGHT);
-            // no taps before the first deal: the waiting board may be in view
-            box.Enabled = false;
+                var box = entity.AddComponent<BoxCollider2D>();
+                box.Size = new Vector2(MemoryArt.CARD_WIDTH, MemoryArt.CARD_HEIGHT);
+                // no taps before the first deal: the waiting board may be in view
+                box.Enabled = false;
 
-            var card = entity.AddComponent<Card>();
-            card._icon = icon;
-            card._back = back;
-            card._col = box;
-            set.Add(card);
-        }
+                var card = entity.AddComponent<Card>();
+                card._icon = icon;
+                card._back = back;
+                card._col = box;
+                set.Add(card);
+            }
         return board;
     }
 }

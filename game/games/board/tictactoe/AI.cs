@@ -56,8 +56,8 @@ public static class AI
     {
         var free = new List<Vector2>(9);
         for (int x = 0; x < 3; x++)
-        for (int y = 0; y < 3; y++)
-            if (board[x, y] == 0) free.Add(new Vector2(x, y));
+            for (int y = 0; y < 3; y++)
+                if (board[x, y] == 0) free.Add(new Vector2(x, y));
         return free;
     }
 

@@ -62,23 +62,23 @@ public static class TicTacToeScene
         var tiles = new Tile[9];
         float pitch = TicTacToeArt.CellSpacing;
         for (int x = 0; x < 3; x++)
-        for (int y = 0; y < 3; y++)
-        {
-            var cell = new Entity(x + "," + y);
-            cell.Transform.SetParent(container, keepWorld: false);
-            cell.Transform.LocalPosition = new Vector3((x - 1) * pitch, (y - 1) * pitch, 0);
-            var render = cell.AddComponent<SpriteRenderer>();
-            render.Sprite = TicTacToeArt.Highlight;
-            render.Color = p["white"];
-            render.SortingOrder = TileOrder;
-            var box = cell.AddComponent<BoxCollider2D>();
-            box.Size = new Vector2(pitch, pitch);
-            var tile = cell.AddComponent<Tile>();
-            tile.render = render;
-            tile._col = box;
-            tile.maxAlpha = TileMaxAlpha;
-            tiles[x * 3 + y] = tile;
-        }
+            for (int y = 0; y < 3; y++)
+            {
+                var cell = new Entity(x + "," + y);
+                cell.Transform.SetParent(container, keepWorld: false);
+                cell.Transform.LocalPosition = new Vector3((x - 1) * pitch, (y - 1) * pitch, 0);
+                var render = cell.AddComponent<SpriteRenderer>();
+                render.Sprite = TicTacToeArt.Highlight;
+                render.Color = p["white"];
+                render.SortingOrder = TileOrder;
+                var box = cell.AddComponent<BoxCollider2D>();
+                box.Size = new Vector2(pitch, pitch);
+                var tile = cell.AddComponent<Tile>();
+                tile.render = render;
+                tile._col = box;
+                tile.maxAlpha = TileMaxAlpha;
+                tiles[x * 3 + y] = tile;
+            }
         manager._tiles = tiles;
         manager._tilesContainer = container;
         manager._xPrefab = MarkTemplate("X", TicTacToeArt.X);

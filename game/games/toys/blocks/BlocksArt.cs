@@ -24,8 +24,8 @@ internal static class BlocksArt
         p.RoundedRect(new Rect(0, 0, w, h), 44, Color.Lerp(P["wood"], P["peach"], 0.35f));
         p.RoundedRect(new Rect(8, 8, w - 16, h - 16), 38, Color.Lerp(P["paper"], P["peach"], 0.35f));
         for (int x = 0; x < columns; x++)
-        for (int y = 0; y < rows; y++)
-            p.RoundedRect(new Rect(rim + x * Cell + 8, rim + y * Cell + 8, Cell - 16, Cell - 16), 20, Color.Lerp(P["paper"], P["wood"], 0.28f));
+            for (int y = 0; y < rows; y++)
+                p.RoundedRect(new Rect(rim + x * Cell + 8, rim + y * Cell + 8, Cell - 16, Cell - 16), 20, Color.Lerp(P["paper"], P["wood"], 0.28f));
         return p.ToSprite($"blocks/board/{columns}x{rows}", pixelsPerUnit: Cell);
     });
 

@@ -178,11 +178,11 @@ internal static class SlicingArt
             }
         }
         for (int r = 0; r < along; r++)
-        for (int k = 0; k < around; k++)
-        {
-            int a = r * around + k, b = r * around + (k + 1) % around, c = a + around, d = b + around;
-            t.AddRange([a, b, d, a, d, c]);
-        }
+            for (int k = 0; k < around; k++)
+            {
+                int a = r * around + k, b = r * around + (k + 1) % around, c = a + around, d = b + around;
+                t.AddRange([a, b, d, a, d, c]);
+            }
         for (int end = 0; end < 2; end++)
         {
             int ringStart = end == 0 ? 0 : along * around;
