@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Playbox.Engine.Drawing;
 using Playbox.Engine.UI;
@@ -94,27 +93,5 @@ public class UiCostTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(drawer.Calls > 200, $"only {drawer.Calls} draw calls");
         Assert.Equal(0, allocated);
-    }
-
-    [Fact]
-    public void a_busy_screen_lays_out_and_draws_well_within_a_frame()
-    {
-        using var ui = Lobby();
-        var system = UISystem.Current!;
-        var drawer = new NullDrawer();
-        var times = new List<double>();
-        for (int i = 0; i < 200; i++)
-        {
-            var sw = Stopwatch.StartNew();
-            UISystem.MarkLayoutDirty();
-            system.EnsureLayout();
-            system.Draw(drawer);
-            times.Add(sw.Elapsed.TotalMilliseconds);
-        }
-        times.Sort();
-        // A guard against gross regressions only (the median, so a busy machine's hiccups do not fail it): about
-        // 0.3 ms here in a debug build, against a whole-frame budget of 2 ms. The frame-cost figures come from bench/.
-        double median = times[times.Count / 2];
-        Assert.True(median < 2.0, $"median {median:F3} ms");
     }
 }

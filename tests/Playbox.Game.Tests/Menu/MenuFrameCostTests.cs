@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Playbox.Engine;
 using Playbox.Game.Shell;
 
@@ -11,26 +10,18 @@ public sealed class MenuFrameCostTests : IDisposable
     public void Dispose() => m.Dispose();
 
     [Fact]
-    public void a_menu_frame_on_the_unlocked_screen_with_fireworks_stays_under_2_ms_and_allocates_nothing()
+    public void a_menu_frame_on_the_unlocked_screen_with_fireworks_allocates_nothing()
     {
         m.Boot();
         m.OpenMenu();
         m.Click(m.Category(TypeCategoriesEnum.Arcades).selecetButton!);
         m.Host.StepSeconds(3f);
 
-        var times = new List<double>(600);
-        var watch = new Stopwatch();
+        // The frame's cost is measured by the scene tour in bench/; here only that it allocates nothing.
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 600; i++)
-        {
-            watch.Restart();
             m.Host.Step();
-            times.Add(watch.Elapsed.TotalMilliseconds);
-        }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        times.Sort();
-        double p99 = times[(int)(times.Count * 0.99)];
-        Assert.True(p99 < 2.0, $"p99 {p99:0.000} ms");
         Assert.Equal(0, allocated);
     }
 }

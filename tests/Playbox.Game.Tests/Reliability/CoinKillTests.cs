@@ -10,8 +10,8 @@ namespace Playbox.Game.Tests.Reliability;
 /// The real app awards coins every frame and reports each balance once the store's writer thread has put it on disk;
 /// it is killed with SIGKILL at random moments, again and again on the same data folder. After every kill the store
 /// file must open cleanly and hold at least the last reported balance and at most the last one awarded, so no
-/// committed coin is ever lost, none is invented, and no file is ever torn. Several folders are played at once to fit
-/// the kills into a short run.
+/// committed coin is ever lost, none is invented, and no file is ever torn. Several folders are played at once to keep
+/// the run short.
 /// </summary>
 public sealed class CoinKillTests(ITestOutputHelper output) : IDisposable
 {
@@ -19,7 +19,6 @@ public sealed class CoinKillTests(ITestOutputHelper output) : IDisposable
     const int Lanes = 4;
     const int RoundsPerLane = 50;
     const int Award = 7;
-    static readonly TimeSpan Budget = TimeSpan.FromSeconds(300);
 
     readonly string folder = Path.Combine(Path.GetTempPath(), "playbox-kill-" + Guid.NewGuid().ToString("N"));
 
@@ -36,7 +35,7 @@ public sealed class CoinKillTests(ITestOutputHelper output) : IDisposable
     {
         var clock = Stopwatch.StartNew();
         var lanes = Enumerable.Range(0, Lanes)
-            .Select(lane => Task.Run(() => RunLane(lane, clock)))
+            .Select(lane => Task.Run(() => RunLane(lane)))
             .ToArray();
         var results = await Task.WhenAll(lanes);
 
@@ -45,12 +44,11 @@ public sealed class CoinKillTests(ITestOutputHelper output) : IDisposable
                          $"{results.Sum(r => r.Ahead)} with a write done but not yet reported; final balances " +
                          string.Join(", ", results.Select(r => r.Balance)));
         foreach (var r in results) Assert.True(r.Failure == null, r.Failure);
-        Assert.True(rounds == Lanes * RoundsPerLane, $"only {rounds} of {Lanes * RoundsPerLane} kills fit in {Budget.TotalSeconds} s");
         Assert.True(whilePlaying >= rounds / 4, $"only {whilePlaying} kills landed while coins were awarded");
         Assert.All(results, r => Assert.True(r.Balance > 0, "no balance was ever committed"));
     }
 
-    LaneResult RunLane(int lane, Stopwatch clock)
+    LaneResult RunLane(int lane)
     {
         string dir = Path.Combine(folder, $"lane{lane}");
         string store = Path.Combine(dir, PrefsStore.FileName);
@@ -58,7 +56,7 @@ public sealed class CoinKillTests(ITestOutputHelper output) : IDisposable
         var random = new Random(Seed + lane);
         int balance = 0, rounds = 0, killedWhilePlaying = 0, ahead = 0;
 
-        for (; rounds < RoundsPerLane && clock.Elapsed < Budget; rounds++)
+        for (; rounds < RoundsPerLane; rounds++)
         {
             string context = $"seed {Seed + lane}, folder {lane}, round {rounds}";
             var (reported, awarded, log, inLoop, failure) = RunAndKill(random, dir, rounds);

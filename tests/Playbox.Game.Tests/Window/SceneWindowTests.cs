@@ -129,6 +129,61 @@ public sealed class SceneWindowTests
             Assert.True(png.Count(0.35f, 0.42f, 0.65f, 0.58f, Dark) > 1500, "no hole in the middle of the platform");
             Assert.True(png.Count(0.3f, 0.1f, 0.7f, 0.18f, Ink) > 100, "no progress label under the bar");
         }),
+        ["basketball"] = new("Basketball", 300, 3, (png, _) =>
+        {
+            int w = png.Width, h = png.Height;
+            int Count(float x0, float y0, float x1, float y1, Func<(byte R, byte G, byte B), bool> match) => png.Count(x0, y0, x1, y1, match);
+            bool Orange((byte R, byte G, byte B) c) => c.R > 220 && c.G > 140 && c.G < 200 && c.B < 150;
+            bool White((byte R, byte G, byte B) c) => c.R > 245 && c.G > 245 && c.B > 245;
+            bool Wood((byte R, byte G, byte B) c) => c.R > 190 && c.G > 150 && c.B < 150 && c.R - c.B > 60;
+
+            // rows from the top: the ball rests on the floor at the left, the hoop hangs at about a third down on the right
+            Assert.True(Count(0f, 0.7f, 0.5f, 0.9f, Orange) > 2000, "no ball on the floor at the left");
+            Assert.True(Count(0.65f, 0.3f, 1f, 0.45f, Orange) > 150, "no rim by the right edge");
+            Assert.True(Count(0.65f, 0.35f, 1f, 0.5f, White) > 300, "no net under the rim");
+            Assert.True(Count(0f, 0.9f, 1f, 1f, Wood) > w * h / 30, "no parquet along the bottom");
+            Assert.True(Count(0.35f, 0.1f, 0.65f, 0.22f, Ink) > 300, "no counter under the top bar");
+        }),
+        ["football"] = new("Football", 300, 3, (png, _) =>
+        {
+            int w = png.Width, h = png.Height;
+            int Count(float x0, float y0, float x1, float y1, Func<(byte R, byte G, byte B), bool> match) => png.Count(x0, y0, x1, y1, match);
+            bool Grass((byte R, byte G, byte B) c) => c.G > c.R + 20 && c.G > c.B && c.G > 170;
+            bool Jersey((byte R, byte G, byte B) c) => c.B > 200 && c.R > 150 && c.R < 215 && c.G < 190 && c.B > c.G + 30;
+            bool Post((byte R, byte G, byte B) c) => c.R > 245 && c.G > 245 && c.B > 245;
+
+            // rows from the top: the goal stands at about half way down, the grass below it
+            Assert.True(Count(0f, 0.7f, 1f, 1f, Grass) > w * h / 5, "no pitch");
+            Assert.True(Count(0.4f, 0.48f, 0.6f, 0.6f, Jersey) > 300, "no keeper in the middle of the goal");
+            Assert.True(Count(0.04f, 0.45f, 0.1f, 0.63f, Post) > 150, "no left post");
+            Assert.True(Count(0.3f, 0.1f, 0.7f, 0.22f, Ink) > 300, "no score at the top");
+        }),
+        ["pingpong"] = new("PingPong", 300, 3, (png, _) =>
+        {
+            int w = png.Width, h = png.Height;
+            int Count(float x0, float y0, float x1, float y1, Func<(byte R, byte G, byte B), bool> match) => png.Count(x0, y0, x1, y1, match);
+            bool Felt((byte R, byte G, byte B) c) => c.G > c.R + 30 && c.B > c.R + 30 && c.G > 170;
+            bool Cream((byte R, byte G, byte B) c) => c.R > 240 && c.G > 230 && c.B > 190 && c.B < 245;
+            bool White((byte R, byte G, byte B) c) => c.R > 240 && c.G > 240 && c.B > 240;
+
+            Assert.True(Count(0f, 0.2f, 1f, 0.8f, Felt) > w * h / 3, "no table");
+            Assert.True(Count(0.35f, 0.75f, 0.65f, 0.9f, Cream) > 1000, "no ball resting in the middle of the floor");
+            Assert.True(Count(0f, 0.2f, 0.06f, 0.8f, White) > 400, "no white edge along the left wall");
+            Assert.True(Count(0.35f, 0.1f, 0.65f, 0.22f, Ink) > 300, "no counter under the top bar");
+        }),
+        ["volleyball"] = new("Volleyball", 300, 3, (png, _) =>
+        {
+            int w = png.Width, h = png.Height;
+            int Count(float x0, float y0, float x1, float y1, int r0, int g0, int b0, int tolerance) =>
+                png.Count(x0, y0, x1, y1, c => Math.Abs(c.R - r0) < tolerance && Math.Abs(c.G - g0) < tolerance && Math.Abs(c.B - b0) < tolerance);
+
+            // rows from the top: the characters stand on the shore at about two thirds down, the sand below
+            Assert.True(Count(0.55f, 0.45f, 1f, 0.7f, 0xff, 0xd9, 0x7d, 16) > 1500, "no yellow giraffe on the right");
+            Assert.True(Count(0f, 0.45f, 0.45f, 0.7f, 0xbd, 0xb2, 0xff, 16) > 1500, "no lilac giraffe on the left");
+            Assert.True(Count(0.55f, 0.45f, 1f, 0.7f, 0xbd, 0xb2, 0xff, 16) < 100, "the lilac giraffe is on the player's side");
+            Assert.True(Count(0f, 0.75f, 1f, 1f, 0xee, 0xd8, 0xa5, 24) > w * h / 10, "no sand along the bottom");
+            Assert.True(Count(0.3f, 0.1f, 0.7f, 0.22f, 0x4a, 0x44, 0x58, 30) > 300, "no score at the top");
+        }),
     };
 
     public static TheoryData<string> Rows => new(Looks.Keys);
