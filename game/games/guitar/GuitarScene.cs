@@ -163,6 +163,7 @@ public static class GuitarScene
         chords.chord4Obj = four;
         chords.Chord6Buttons = sixButtons;
         chords.Chord4Buttons = fourButtons;
+        chords.columns = ChordColumns;
         chords.hint = ChordHint(neck, texts);
         chords.midiPlayer = player;
         chords.SelectChord = GuitarArt.ChordSelected;

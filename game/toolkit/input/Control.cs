@@ -4,7 +4,7 @@ namespace Playbox.Game.Toolkit;
 
 /// <summary>
 /// One action of a game on the desktop: the keys that do it and their gamepad equivalents, declared together beside
-/// the game's other controls, e.g. <c>Control.Control.Of(Key.Space).Or(PadButton.South)</c>. The shared ones are in
+/// the game's other controls, e.g. <c>Control.Of(Key.Space).Or(PadButton.South)</c>. The shared ones are in
 /// <see cref="Controls"/>.
 /// </summary>
 public sealed class Control
@@ -33,6 +33,10 @@ public sealed class Control
             return false;
         }
     }
+
+    /// <summary><see cref="Down"/> while the game has the input: false while a popup, an ad or a menu holds the
+    /// focus, whose buttons take the same keys and pad buttons, so one press never acts both there and behind it.</summary>
+    public bool DownInPlay => Down && !FocusScope.AnyOpen;
 
     public bool Held
     {

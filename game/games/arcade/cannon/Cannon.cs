@@ -54,13 +54,14 @@ public sealed class Cannon : Component, IDragStartHandler, IDragEndHandler
             Shoot();
             _timer = 0f;
         }
-        if (Input.GetKeyDown(Key.Space))
+        if (Controls.Tap.DownInPlay)
         {
             Shoot();
             _timer = 0f;
         }
 
-        float keys = (Input.GetKey(Key.Right) || Input.GetKey(Key.D) ? 1f : 0f) - (Input.GetKey(Key.Left) || Input.GetKey(Key.A) ? 1f : 0f);
+        // arrows, WASD, the d-pad or the left stick roll it; Space or the south button fire
+        float keys = Controls.Horizontal();
         if (dragging || keys != 0f)
         {
             // counted every frame of the drag: a pointer held still sends no drag events

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Playbox.Engine;
 using Playbox.Engine.Physics3D;
+using Playbox.Game.Toolkit;
 
 namespace HoleNamespace;
 
 /// <summary>
 /// The hole the player drags over the floor: it follows the finger (keeping the offset the finger took it at), stays
 /// in the free part of the view, and pulls every cube inside its trigger toward its centre each physics step.
-/// Arrows and WASD move it too.
+/// Arrows and WASD, the gamepad's d-pad and its left stick move it too.
 /// </summary>
 public sealed class Hole : Component, IPointerPressHandler, ITriggerHandler3D
 {
@@ -109,19 +110,17 @@ public sealed class Hole : Component, IPointerPressHandler, ITriggerHandler3D
         return true;
     }
 
-    /// <summary>Arrows and WASD, along the screen's right and up as they lie on the floor.</summary>
+    /// <summary>Arrows, WASD, the d-pad or the left stick (by how far it is pushed), along the screen's right and up as
+    /// they lie on the floor; never longer than one.</summary>
     static Vector3 KeyDirection()
     {
-        float x = 0, y = 0;
-        if (Input.GetKey(Key.Right) || Input.GetKey(Key.D)) x += 1;
-        if (Input.GetKey(Key.Left) || Input.GetKey(Key.A)) x -= 1;
-        if (Input.GetKey(Key.Up) || Input.GetKey(Key.W)) y += 1;
-        if (Input.GetKey(Key.Down) || Input.GetKey(Key.S)) y -= 1;
+        float x = Controls.Horizontal(), y = Controls.Vertical();
         if ((x == 0 && y == 0) || Camera.Main is not { } camera) return Vector3.Zero;
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
         right = Mathx.SafeNormalize(new Vector3(right.X, 0, right.Z));
         var forward = Mathx.SafeNormalize(new Vector3(up.X, 0, up.Z));
-        return Mathx.SafeNormalize(right * x + forward * y);
+        var move = right * x + forward * y;
+        return move.LengthSquared() > 1f ? Mathx.SafeNormalize(move) : move;
     }
 }

@@ -111,8 +111,11 @@ public sealed class Car : Component, ITriggerHandler2D
         Time.TimeScale = 1f;
     }
 
-    /// <summary>Turbo: the pointer held on the screen, or Space or Up.</summary>
-    static bool Held => Input.PointerHeld || Input.GetKey(Key.Space) || Input.GetKey(Key.Up);
+    // Space or Up, or on the gamepad the south button, the right trigger or up on the d-pad (or the stick)
+    static readonly Control Turbo = Control.Of(Key.Space, Key.Up).Or(PadButton.South, PadButton.RightTrigger, PadButton.DpadUp);
+
+    /// <summary>Turbo: the pointer held on the screen, or the turbo control.</summary>
+    static bool Held => Input.PointerHeld || Turbo.Held;
 
     protected override void OnFrame()
     {

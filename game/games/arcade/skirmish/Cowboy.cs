@@ -74,11 +74,12 @@ public sealed class Cowboy : Component, IDamageReceiver
         }
     }
 
-    /// <summary>A press on the play field (not on the bars, not while an interstitial is open), or Space.</summary>
+    /// <summary>A press on the play field (not on the bars, not while an interstitial is open), Space or the
+    /// gamepad's south button.</summary>
     static bool ShootPressed()
     {
         if (HouseAdScreens.OpenPanel != null) return false;
-        return (Input.PointerPressed && !PointerOverUi.Primary) || Input.GetKeyDown(Key.Space);
+        return (Input.PointerPressed && !PointerOverUi.Primary) || Controls.Tap.DownInPlay;
     }
 
     public void Move()

@@ -131,6 +131,8 @@ public sealed class GameManager : Component
         GameJob.Restart();
     }
 
-    static bool RestartTapped() =>
-        HouseAdScreens.OpenPanel == null && (RestartBand.Tapped() || Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter));
+    // besides a tap, Space or the south button (the band's own), Enter or the gamepad's start button play again
+    static readonly Control Again = Control.Of(Key.Enter, Key.KeypadEnter).Or(PadButton.Start);
+
+    static bool RestartTapped() => HouseAdScreens.OpenPanel == null && (RestartBand.Tapped() || Again.Down);
 }

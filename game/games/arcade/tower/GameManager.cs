@@ -145,10 +145,11 @@ public sealed class GameManager : Component
         MoveCamera();
     }
 
-    /// <summary>A press on the play field (not on the bars' buttons), Space or Enter.</summary>
-    static bool Tapped() =>
-        (Input.PointerPressed && !PointerOverUi.Primary)
-        || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter);
+    // Space, Enter or the gamepad's south button drop the block as a tap does
+    static readonly Control Drop = Control.Of(Key.Space, Key.Enter, Key.KeypadEnter).Or(PadButton.South);
+
+    /// <summary>A press on the play field (not on the bars' buttons), or the drop control.</summary>
+    static bool Tapped() => (Input.PointerPressed && !PointerOverUi.Primary) || Drop.DownInPlay;
 
     public void StopLast() => Last?.Stop();
 

@@ -3,6 +3,7 @@ using Playbox.Engine;
 using Playbox.Engine.Drawing;
 using Playbox.Engine.UI;
 using Playbox.Engine.Tweening;
+using Playbox.Game.Toolkit;
 using R3;
 
 namespace Guitar;
@@ -65,6 +66,35 @@ public sealed class Chords : Component
     }
 
     protected override void OnCreated() => Instance = this;
+
+    // the gamepad walks the chord grid: the d-pad (or the stick) moves the choice a chord or a row, the shoulders step
+    // back and forth through the list; each move fingers the chord it lands on, as a click on its button would
+    static readonly Control PadNext = Control.Of().Or(PadButton.DpadRight, PadButton.RightShoulder);
+    static readonly Control PadPrevious = Control.Of().Or(PadButton.DpadLeft, PadButton.LeftShoulder);
+    static readonly Control PadRowDown = Control.Of().Or(PadButton.DpadDown);
+    static readonly Control PadRowUp = Control.Of().Or(PadButton.DpadUp);
+
+    /// <summary>Buttons in a row of the panel, as the scene lays them out.</summary>
+    public int columns = 5;
+
+    protected override void OnFrame()
+    {
+        var panel = chordButtons;
+        int n = panel.Length;
+        if (n == 0) return;
+        int at = Array.FindIndex(panel, b => NameOf(b) == chordCurrent);
+        int to;
+        if (PadNext.DownInPlay) to = at < 0 ? 0 : (at + 1) % n;
+        else if (PadPrevious.DownInPlay) to = at < 0 ? n - 1 : (at - 1 + n) % n;
+        else if (PadRowDown.DownInPlay) to = at < 0 ? 0 : at + columns < n ? at + columns : at % columns;
+        else if (PadRowUp.DownInPlay) to = at < 0 ? 0 : at >= columns ? at - columns : LastInColumn(at % columns, n);
+        else return;
+        // a second click on the chord held would clear it
+        if (to != at) panel[to].Click();
+    }
+
+    // the lowest button of a column, for a move up off the top row
+    int LastInColumn(int column, int n) => column + (n - 1 - column) / columns * columns;
 
     // Runs once, on the first activation: the scene wires the buttons after the component is added.
     void Ubdate()

@@ -1,6 +1,7 @@
 using Playbox.Engine;
 using Playbox.Engine.UI;
 using Playbox.Game.Services;
+using Playbox.Game.Toolkit;
 
 namespace Guitar;
 
@@ -46,4 +47,20 @@ public sealed class UI : Component
     }
 
     public void Click() => VSound.Play(clickSnd, false, true, true);
+
+    // the gamepad's north button goes through the mode tabs in their order, as tapping the next one would
+    static readonly Control NextMode = Control.Of().Or(PadButton.North);
+
+    protected override void OnFrame()
+    {
+        if (!NextMode.DownInPlay) return;
+        Click();
+        switch (GameManager.mode.Value)
+        {
+            case GameManager.Mode.Chords: SetMelody(); break;
+            case GameManager.Mode.Melody: SetSong(); break;
+            default: SetChords(); break;
+        }
+        applyChoose();
+    }
 }

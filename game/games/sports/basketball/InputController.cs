@@ -66,13 +66,16 @@ public sealed class InputController : Singleton<InputController>
         return (_endPos - _startPos) / _timeInterval * _throwForce * FRAME / scale;
     }
 
+    // a throw up is also Space, or the gamepad's south button
+    static readonly Control Up = Control.Of(Key.Up, Key.W, Key.Space).Or(PadButton.DpadUp, PadButton.South);
+
     Vector2 Keys()
     {
         var dir = Vector2.Zero;
-        if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A)) dir.X -= 1;
-        if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D)) dir.X += 1;
-        if (Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.W) || Input.GetKeyDown(Key.Space)) dir.Y += 1;
-        if (Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.S)) dir.Y -= 1;
+        if (Controls.Left.DownInPlay) dir.X -= 1;
+        if (Controls.Right.DownInPlay) dir.X += 1;
+        if (Up.DownInPlay) dir.Y += 1;
+        if (Controls.Down.DownInPlay) dir.Y -= 1;
         return Mathx.SafeNormalize(dir) * KEY_FLICK_SPEED * _throwForce * FRAME;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Playbox.Engine;
 using Playbox.Engine.Physics3D;
 using Playbox.Game.Services;
+using Playbox.Game.Toolkit;
 
 namespace Football;
 
@@ -91,12 +92,15 @@ public sealed class Goalkeeper : Component
         return Vector2.Zero;
     }
 
+    // up is a leap: the arrow, W, Space, or the d-pad (the stick) and the gamepad's south button
+    static readonly Control Leap = Control.Of(Key.Up, Key.W, Key.Space).Or(PadButton.DpadUp, PadButton.South);
+
     Vector2 Keys()
     {
         var v = Vector2.Zero;
-        if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A)) v.X -= KEY_SHARE * _inputsLimits.X;
-        if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D)) v.X += KEY_SHARE * _inputsLimits.X;
-        if (Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.W) || Input.GetKeyDown(Key.Space)) v.Y += KEY_SHARE * _inputsLimits.Y;
+        if (Controls.Left.DownInPlay) v.X -= KEY_SHARE * _inputsLimits.X;
+        if (Controls.Right.DownInPlay) v.X += KEY_SHARE * _inputsLimits.X;
+        if (Leap.DownInPlay) v.Y += KEY_SHARE * _inputsLimits.Y;
         return v;
     }
 }

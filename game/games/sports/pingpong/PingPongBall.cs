@@ -141,10 +141,11 @@ public sealed class PingPongBall : Component, IPointerPressHandler, ICollisionHa
     void KeyThrow()
     {
         var dir = Vector2.Zero;
-        if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A)) dir.X -= 1;
-        if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D)) dir.X += 1;
-        if (Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.W)) dir.Y += 1;
-        if (Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.S)) dir.Y -= 1;
+        // arrows, WASD, the d-pad or the stick
+        if (Controls.Left.DownInPlay) dir.X -= 1;
+        if (Controls.Right.DownInPlay) dir.X += 1;
+        if (Controls.Up.DownInPlay) dir.Y += 1;
+        if (Controls.Down.DownInPlay) dir.Y -= 1;
         if (dir == Vector2.Zero) return;
         // the same force path as a throw by hand: force × one 0.02 s step ÷ mass gives the speed
         _drag = false;

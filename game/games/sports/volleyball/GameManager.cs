@@ -161,9 +161,12 @@ public sealed class GameManager : Component
         GoAll();
     }
 
+    // Space or Enter serve, and the gamepad's south or start button
+    static readonly Control Serve = Control.Of(Key.Space, Key.Enter).Or(PadButton.South, PadButton.Start);
+
     bool Tapped()
     {
-        if (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter)) return true;
+        if (Serve.DownInPlay) return true;
         return Input.PointerPressed && InPlayingBand(Input.PointerPosition, Screen.Height, _bottom?.BannerHeight ?? 0f);
     }
 

@@ -31,8 +31,10 @@ public sealed class Player : LongNeck
         Move();
     }
 
-    static bool JumpPressed() =>
-        Input.PointerReleased || Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.W) || Input.GetKeyDown(Key.Space);
+    // Up, W or Space, or up on the d-pad (the stick) and the gamepad's south button
+    static readonly Control Jump = Control.Of(Key.Up, Key.W, Key.Space).Or(PadButton.DpadUp, PadButton.South);
+
+    static bool JumpPressed() => Input.PointerReleased || Jump.DownInPlay;
 
     public void Move()
     {

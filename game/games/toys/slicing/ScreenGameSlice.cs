@@ -10,7 +10,8 @@ namespace slice;
 /// <summary>
 /// The slicing screen: the area that lowers the knife while held, the belt's progress bar, the title ("Slice #1")
 /// and the restart button shown when the run ends. Every finger on the area counts, so lifting one of two keeps the
-/// knife going; Space holds the knife too and Enter restarts once the button shows.
+/// knife going; Space (the gamepad's south button) holds the knife too and Enter (start) restarts once the button
+/// shows.
 /// </summary>
 public sealed class ScreenGameSlice : Component, IPointerPressHandler, IPointerReleaseHandler
 {
@@ -24,8 +25,12 @@ public sealed class ScreenGameSlice : Component, IPointerPressHandler, IPointerR
 
     public Slider? ProgressSlider => _progressSlider;
 
-    /// <summary>A pointer (or Space) is down on the area.</summary>
-    public bool IsPress => held.Count > 0 || Input.GetKey(Key.Space);
+    // Space or the gamepad's south button hold the knife; Enter or start restart once the button shows
+    static readonly Control Knife = Control.Of(Key.Space).Or(PadButton.South);
+    static readonly Control Again = Control.Of(Key.Enter).Or(PadButton.Start);
+
+    /// <summary>A pointer (or the knife control) is down on the area.</summary>
+    public bool IsPress => held.Count > 0 || Knife.Held;
 
     /// <summary>Pointers held on the area now.</summary>
     public int HeldCount => held.Count;
@@ -50,7 +55,7 @@ public sealed class ScreenGameSlice : Component, IPointerPressHandler, IPointerR
     {
         // A pointer whose release went elsewhere (lifted over the bar, window lost focus) no longer holds the knife.
         if (held.Count > 0) held.RemoveWhere(id => !StillHeld(id));
-        if (Input.GetKeyDown(Key.Enter) && _restartButton is { Entity.ActiveInHierarchy: true }) Restart();
+        if (Again.DownInPlay && _restartButton is { Entity.ActiveInHierarchy: true }) Restart();
     }
 
     static bool StillHeld(int id)

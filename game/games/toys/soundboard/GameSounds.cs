@@ -10,7 +10,8 @@ namespace SoundboardToy;
 
 /// <summary>
 /// The soundboard: a grid of buttons, each switching one ambient loop on or off, one loop at a time. Switching a
-/// loop on pays the game's award. Keys 1 to 9 press the buttons in reading order.
+/// loop on pays the game's award. Keys 1 to 9 press the buttons in reading order; on the gamepad the shoulders (or
+/// the d-pad's left and right) switch on the previous or next loop and the south button stops or starts the last one.
 /// </summary>
 public sealed class GameSounds : Component
 {
@@ -53,10 +54,21 @@ public sealed class GameSounds : Component
 
     GameJob<JobMoney>? job;
 
-    static readonly Key[] NumberKeys =
-        [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8, Key.Digit9];
-    static readonly Key[] KeypadKeys =
-        [Key.Keypad1, Key.Keypad2, Key.Keypad3, Key.Keypad4, Key.Keypad5, Key.Keypad6, Key.Keypad7, Key.Keypad8, Key.Keypad9];
+    // the digit row and the keypad's digits, 1 to 9
+    static readonly Control[] NumberKeys =
+    [
+        Control.Of(Key.Digit1, Key.Keypad1), Control.Of(Key.Digit2, Key.Keypad2), Control.Of(Key.Digit3, Key.Keypad3),
+        Control.Of(Key.Digit4, Key.Keypad4), Control.Of(Key.Digit5, Key.Keypad5), Control.Of(Key.Digit6, Key.Keypad6),
+        Control.Of(Key.Digit7, Key.Keypad7), Control.Of(Key.Digit8, Key.Keypad8), Control.Of(Key.Digit9, Key.Keypad9),
+    ];
+
+    // a pad has no number keys: it steps through the loops in reading order instead
+    static readonly Control NextSound = Control.Of().Or(PadButton.RightShoulder, PadButton.DpadRight);
+    static readonly Control PreviousSound = Control.Of().Or(PadButton.LeftShoulder, PadButton.DpadLeft);
+    static readonly Control Toggle = Control.Of().Or(PadButton.South);
+
+    // the button last switched, by any means: the one the pad steps from and switches
+    int current = -1;
 
     protected override void OnStarted()
     {
@@ -118,11 +130,32 @@ public sealed class GameSounds : Component
             if (b.btn?.Transform.Parent is { } cell) cell.LocalScale = b.isPlay ? new System.Numerics.Vector3(breath, breath, 1f) : System.Numerics.Vector3.One;
 
         for (int k = 0; k < NumberKeys.Length && k < soundBtns.Count; k++)
-            if (Input.GetKeyDown(NumberKeys[k]) || Input.GetKeyDown(KeypadKeys[k])) BtnClickSnd(soundBtns[k]);
+            if (NumberKeys[k].Down) BtnClickSnd(soundBtns[k]);
+        PadKeys();
+    }
+
+    void PadKeys()
+    {
+        int n = soundBtns.Count;
+        if (n == 0) return;
+        int step = NextSound.DownInPlay ? 1 : PreviousSound.DownInPlay ? -1 : 0;
+        if (step != 0)
+        {
+            // from none yet, the first step lands on the first or the last loop
+            int at = current < 0 ? (step > 0 ? 0 : n - 1) : ((current + step) % n + n) % n;
+            var next = soundBtns[at];
+            if (next.isPlay) current = at;
+            else BtnClickSnd(next);
+        }
+        else if (Toggle.DownInPlay)
+        {
+            BtnClickSnd(soundBtns[Math.Clamp(current, 0, n - 1)]);
+        }
     }
 
     public void BtnClickSnd(SoundButton button)
     {
+        current = soundBtns.IndexOf(button);
         button.isPlay = !button.isPlay;
         var set = soundSets[button.num];
         if (button.isPlay)

@@ -79,7 +79,8 @@ public sealed class SpinObject : Component, IPointerPressHandler, IPointerReleas
     {
         float dt = Time.FrameTime;
         if (IsHeld) Follow(dt);
-        if (Input.GetKeyDown(Key.Space) && !IsHeld)
+        // Space or the gamepad's south button give it a kick
+        if (Controls.Tap.DownInPlay && !IsHeld)
         {
             deltaRotation = MathF.Min(flickCap, deltaRotation + kick);
             isCanRotation = true;
