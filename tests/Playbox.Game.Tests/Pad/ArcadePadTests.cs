@@ -32,38 +32,54 @@ public sealed class ArcadePadTests
     {
         ["hole: d-pad moves it"] = new()
         {
-            Game = HoleScene.GAME_KEY, Start = StartHole, Frames = 30,
-            Key = Press.Key(Key.Right), Pad = Press.Pad(PadButton.DpadRight),
+            Game = HoleScene.GAME_KEY,
+            Start = StartHole,
+            Frames = 30,
+            Key = Press.Key(Key.Right),
+            Pad = Press.Pad(PadButton.DpadRight),
             Read = _ => F(PlayingHole.Transform.Position),
         },
         ["hole: the stick pushed over moves it at full speed"] = new()
         {
-            Game = HoleScene.GAME_KEY, Start = StartHole, Frames = 30,
-            Key = Press.Key(Key.W), Pad = Press.Stick(PadAxis.LeftY, 1f),
+            Game = HoleScene.GAME_KEY,
+            Start = StartHole,
+            Frames = 30,
+            Key = Press.Key(Key.W),
+            Pad = Press.Stick(PadAxis.LeftY, 1f),
             Read = _ => F(PlayingHole.Transform.Position),
         },
         ["tower: south drops the block"] = new()
         {
-            Game = TowerScene.GAME_KEY, Start = g => g.Start(new JobMoney { AddMoneyMin = 2 }), After = 30,
-            Key = Press.Key(Key.Space), Pad = Press.Pad(PadButton.South),
+            Game = TowerScene.GAME_KEY,
+            Start = g => g.Start(new JobMoney { AddMoneyMin = 2 }),
+            After = 30,
+            Key = Press.Key(Key.Space),
+            Pad = Press.Pad(PadButton.South),
             Read = _ => $"blocks {Tower.GameManager.Instance!.Blocks.Count} score {Tower.GameManager.Instance.Score}",
         },
         ["cannon: south fires"] = new()
         {
-            Game = CannonScene.GAME_KEY, Start = g => g.Start(new JobMoneyCounter { CountMin = 5, AddMoneyMin = 5 }),
-            Key = Press.Key(Key.Space), Pad = Press.Pad(PadButton.South),
+            Game = CannonScene.GAME_KEY,
+            Start = g => g.Start(new JobMoneyCounter { CountMin = 5, AddMoneyMin = 5 }),
+            Key = Press.Key(Key.Space),
+            Pad = Press.Pad(PadButton.South),
             Read = g => $"shots {g.Find<CannonGame.Cannon>()!.Shots}",
         },
         ["cannon: the stick rolls it"] = new()
         {
-            Game = CannonScene.GAME_KEY, Start = g => g.Start(new JobMoneyCounter { CountMin = 5, AddMoneyMin = 5 }), Frames = 15,
-            Key = Press.Key(Key.A), Pad = Press.Stick(PadAxis.LeftX, -1f),
+            Game = CannonScene.GAME_KEY,
+            Start = g => g.Start(new JobMoneyCounter { CountMin = 5, AddMoneyMin = 5 }),
+            Frames = 15,
+            Key = Press.Key(Key.A),
+            Pad = Press.Stick(PadAxis.LeftX, -1f),
             Read = g => F(g.Find<CannonGame.Cannon>()!.Transform.Position),
         },
         ["skirmish: south shoots"] = new()
         {
-            Game = SkirmishScene.GAME_KEY, Start = g => g.Start(new JobMoney { AddMoneyMin = 20 }),
-            Key = Press.Key(Key.Space), Pad = Press.Pad(PadButton.South),
+            Game = SkirmishScene.GAME_KEY,
+            Start = g => g.Start(new JobMoney { AddMoneyMin = 20 }),
+            Key = Press.Key(Key.Space),
+            Pad = Press.Pad(PadButton.South),
             Read = _ => $"walk {Cowboy._moveDirection} bullet {Cowboy.LastBullet != null}",
         },
         ["skirmish: start plays again after the result"] = new()
@@ -75,7 +91,8 @@ public sealed class ArcadePadTests
                 Cowboy.GetDamage();
                 g.Host.Step();
             },
-            Key = Press.Key(Key.Enter), Pad = Press.Pad(PadButton.Start),
+            Key = Press.Key(Key.Enter),
+            Pad = Press.Pad(PadButton.Start),
             Read = _ => Scenes.ActiveSceneName,
         },
         ["racing: south is the turbo"] = Turbo(PadButton.South),
@@ -85,9 +102,12 @@ public sealed class ArcadePadTests
 
     static PadCase Turbo(PadButton button) => new()
     {
-        Game = RacingScene.GAME_KEY, Frames = 20, After = 0,
+        Game = RacingScene.GAME_KEY,
+        Frames = 20,
+        After = 0,
         Start = g => g.Start(new JobMoneyTime { Timer = 12, AddMoneyMin = 10, AddMoneyMax = 30 }),
-        Key = Press.Key(Key.Space), Pad = Press.Pad(button),
+        Key = Press.Key(Key.Space),
+        Pad = Press.Pad(button),
         Read = g => $"speed {F(g.Find<Racing.Car>()!.Speed)}",
     };
 
