@@ -77,18 +77,26 @@ public sealed class Chords : Component
     /// <summary>Buttons in a row of the panel, as the scene lays them out.</summary>
     public int columns = 5;
 
+    enum PadMove { None, Next, Previous, RowDown, RowUp }
+
     protected override void OnFrame()
     {
+        var move = PadNext.DownInPlay ? PadMove.Next : PadPrevious.DownInPlay ? PadMove.Previous
+            : PadRowDown.DownInPlay ? PadMove.RowDown : PadRowUp.DownInPlay ? PadMove.RowUp : PadMove.None;
+        if (move == PadMove.None) return;
         var panel = chordButtons;
         int n = panel.Length;
         if (n == 0) return;
-        int at = Array.FindIndex(panel, b => NameOf(b) == chordCurrent);
-        int to;
-        if (PadNext.DownInPlay) to = at < 0 ? 0 : (at + 1) % n;
-        else if (PadPrevious.DownInPlay) to = at < 0 ? n - 1 : (at - 1 + n) % n;
-        else if (PadRowDown.DownInPlay) to = at < 0 ? 0 : at + columns < n ? at + columns : at % columns;
-        else if (PadRowUp.DownInPlay) to = at < 0 ? 0 : at >= columns ? at - columns : LastInColumn(at % columns, n);
-        else return;
+        int at = -1;
+        for (int i = 0; i < n && at < 0; i++)
+            if (NameOf(panel[i]) == chordCurrent) at = i;
+        int to = at < 0 ? (move == PadMove.Previous ? n - 1 : 0) : move switch
+        {
+            PadMove.Next => (at + 1) % n,
+            PadMove.Previous => (at - 1 + n) % n,
+            PadMove.RowDown => at + columns < n ? at + columns : at % columns,
+            _ => at >= columns ? at - columns : LastInColumn(at % columns, n),
+        };
         // a second click on the chord held would clear it
         if (to != at) panel[to].Click();
     }
