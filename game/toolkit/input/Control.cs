@@ -61,20 +61,20 @@ public static class Controls
     /// <summary>The one-button action of tap games: Space, or the gamepad's south button.</summary>
     public static readonly Control Tap = Control.Of(Key.Space).Or(PadButton.South);
 
-    /// <summary>-1..1 along x from the left and right controls, or the left stick's own amount.</summary>
+    /// <summary>-1..1 along x: the left stick's own amount while it is pushed, else the left and right controls.</summary>
+    /// <remarks>A stick pushed past half way also counts as the d-pad; reading the stick first keeps a
+    /// three-quarter push at three quarters instead of jumping to full.</remarks>
     public static float Horizontal()
     {
-        float keysX = (Right.Held ? 1f : 0f) - (Left.Held ? 1f : 0f);
         float stick = DeadZone(Input.GetPadAxis(PadAxis.LeftX));
-        return MathF.Abs(stick) > MathF.Abs(keysX) ? stick : keysX;
+        return stick != 0f ? stick : (Right.Held ? 1f : 0f) - (Left.Held ? 1f : 0f);
     }
 
     /// <summary>-1..1 along y (up positive), like <see cref="Horizontal"/>.</summary>
     public static float Vertical()
     {
-        float keysY = (Up.Held ? 1f : 0f) - (Down.Held ? 1f : 0f);
         float stick = DeadZone(Input.GetPadAxis(PadAxis.LeftY));
-        return MathF.Abs(stick) > MathF.Abs(keysY) ? stick : keysY;
+        return stick != 0f ? stick : (Up.Held ? 1f : 0f) - (Down.Held ? 1f : 0f);
     }
 
     // a resting stick drifts a little; that is not a push

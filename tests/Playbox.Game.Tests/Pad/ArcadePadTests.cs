@@ -117,18 +117,20 @@ public sealed class ArcadePadTests
     [MemberData(nameof(Cases))]
     public void the_gamepad_does_what_the_key_does(string name) => Table[name].Check();
 
-    [Fact]
-    public void the_stick_pushed_a_little_moves_the_hole_as_far_as_it_is_pushed()
+    // past half a push the input layer also presses the d-pad; the stick's own amount still wins
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(0.7f)]
+    public void the_stick_moves_the_hole_as_far_as_it_is_pushed(float push)
     {
         using var game = new GameSceneHost(HoleScene.GAME_KEY);
         StartHole(game);
         var hole = PlayingHole;
         var start = hole.Transform.Position;
-        game.Host.PadAxis(PadAxis.LeftX, 0.3f);
+        game.Host.PadAxis(PadAxis.LeftX, push);
         game.Host.StepSeconds(0.5f);
         game.Host.PadAxis(PadAxis.LeftX, 0f);
-        // keys move it four units a second; three tenths of a push, three tenths of that
-        Assert.Equal(0.3f * HoleNamespace.Hole.KeySpeed * 0.5f, Vector3.Distance(start, hole.Transform.Position), 1);
+        Assert.Equal(push * HoleNamespace.Hole.KeySpeed * 0.5f, Vector3.Distance(start, hole.Transform.Position), 1);
     }
 
     [Fact]
