@@ -26,6 +26,7 @@ internal static class WindowBackend
         {
             Icons = new Awaited<Playbox.Engine.Drawing.Texture2D>(icons),
             PlacementFile = Path.Combine(dataDir, PlacementFileName),
+            Backdrop = GameSetup.LoadingBackdrop,
         });
         host.PrepareText();
         return host;

@@ -23,6 +23,13 @@ public static partial class GameSetup
         if (first == Loading.MENU_SCENE) Task.Run(NotificationsController.PrepareJson);
     }
 
+    /// <summary>The loading screen's wash (top, bottom): the window shows it the moment it opens.</summary>
+    public static (Color Top, Color Bottom) LoadingBackdrop()
+    {
+        var p = ShellArt.Palette;
+        return (Color.Lerp(p["background"], p["lilac"], 0.45f), p["background"]);
+    }
+
     static void PaintAll(string first)
     {
         // the palette is read once here, not by every job at the same time
