@@ -30,6 +30,10 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     readonly Dictionary<int, Glyph> regular = new(), bold = new();
     readonly Dictionary<FontFile, Atlas> atlases = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<int> handled = new();
+    // Characters no installed face has (drawn as '?'), and characters waiting for their font file to be read.
+    readonly HashSet<int> unavailable = new();
+    readonly List<int> waiting = new();
+    Task? reading;
     readonly HashSet<string> reportedMissing = new();
     readonly List<Page> pages = new();
     // Glyphs rasterised but not yet drawable: their pixels go up with the next commit.
@@ -94,7 +98,7 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
             Locate();
             var codepoints = FontGlyphs.Collect();
             int version = FontGlyphs.Version;
-            Prepare(codepoints);
+            Prepare(codepoints, mayWait: false);
             return version;
         }).ContinueWith(t =>
         {
@@ -120,36 +124,47 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
                 Locate();
                 var codepoints = FontGlyphs.Collect();
                 loadedVersion = FontGlyphs.Version;
-                Prepare(codepoints);
+                Prepare(codepoints, mayWait: false);
             }
             Commit();
             loaded = true;
-            // the atlases hold the glyphs now; the files' bytes are read again only if a new character turns up
-            foreach (var file in atlases.Keys) file.ReleaseData();
+            // the atlases hold the glyphs now; a CJK face's bytes are read again only if a new character turns up
+            ReleaseWideBytes();
             Log.Info($"fonts: {regular.Count} glyphs loaded in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms");
             return false;
         }
+        bool faceReady = reading is { IsCompleted: true };
+        if (faceReady) reading = null;
         int version = FontGlyphs.Version;
-        if (version == loadedVersion)
+        if (version == loadedVersion && !(faceReady && waiting.Count > 0))
         {
-            if (releaseBytesAt != 0 && Stopwatch.GetTimestamp() > releaseBytesAt)
+            if (reading == null && releaseBytesAt != 0 && Stopwatch.GetTimestamp() > releaseBytesAt)
             {
                 releaseBytesAt = 0;
-                foreach (var file in atlases.Keys) file.ReleaseData();
+                ReleaseWideBytes();
             }
             return false;
         }
         long t0 = Stopwatch.GetTimestamp();
-        var wanted = FontGlyphs.Collect();
+        var wanted = version == loadedVersion ? [] : FontGlyphs.Collect();
         loadedVersion = FontGlyphs.Version;
         int before = regular.Count + bold.Count;
-        int added = Prepare(wanted);
+        Prepare(wanted, mayWait: true);
         Commit();
+        int added = regular.Count + bold.Count - before;
         if (added == 0) return false;
         releaseBytesAt = Stopwatch.GetTimestamp() + (long)(KeepFileBytes.TotalSeconds * Stopwatch.Frequency);
         Metrics = new View(this);
-        Log.Info($"fonts: {regular.Count + bold.Count - before} glyphs added in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:F1} ms ({regular.Count} in all)");
+        Log.Info($"fonts: {added} glyphs added in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:F1} ms ({regular.Count} in all)" +
+                 (waiting.Count > 0 ? $"; {waiting.Count} wait for their font file" : ""));
         return true;
+    }
+
+    // The Latin faces are small and stay read; a CJK face is tens of megabytes.
+    void ReleaseWideBytes()
+    {
+        foreach (var file in atlases.Keys)
+            if (!ReferenceEquals(file, latin) && !ReferenceEquals(file, latinBold)) file.ReleaseData();
     }
 
     void Locate()
@@ -166,20 +181,55 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     }
 
     /// <summary>Rasterises and packs the glyphs of <paramref name="codepoints"/> not handled yet (no window calls);
-    /// they become drawable at the next <see cref="Commit"/>. Returns how many characters were new.</summary>
-    int Prepare(int[] codepoints)
+    /// they become drawable at the next <see cref="Commit"/>. With <paramref name="mayWait"/>, characters whose font
+    /// file is not in memory (the CJK face, found and read the first time it is needed) wait while a worker reads it,
+    /// so the frame does not stall on tens of megabytes; they are drawn once it is read.</summary>
+    void Prepare(int[] codepoints, bool mayWait)
     {
-        var fresh = new List<int>();
+        var fresh = new List<int>(waiting);
+        waiting.Clear();
         foreach (int cp in codepoints)
             if (handled.Add(cp)) fresh.Add(cp);
-        if (fresh.Count == 0 || latin is null) return fresh.Count;
+        if (fresh.Count == 0 || latin is null) return;
         if (!regular.ContainsKey('?') && !fresh.Contains('?')) fresh.Add('?');
+        if (mayWait) fresh = HoldForFiles(fresh);
         PrepareStyle(fresh, isBold: false);
         PrepareStyle(fresh, isBold: true);
         // new pages get their smaller levels here too, off the window's thread when this runs on a worker
         foreach (var page in pages)
             if (page.Pixels is { } level0 && page.Chain is null) page.Chain = Concat(MipChain(level0, page.Width, page.Height));
-        return fresh.Count;
+    }
+
+    // Of the characters the main faces lack, those whose wide face is not found or not read yet wait for a worker
+    // that finds and reads it; the rest go on now.
+    List<int> HoldForFiles(List<int> fresh)
+    {
+        var now = new List<int>(fresh.Count);
+        foreach (int cp in fresh)
+        {
+            bool inMain = latin!.Has(cp) && (latinBold ?? latin).Has(cp);
+            if (inMain || WideReady()) now.Add(cp);
+            else waiting.Add(cp);
+        }
+        if (waiting.Count > 0 && reading == null)
+        {
+            reading = Task.Run(() =>
+            {
+                var set = SystemFonts.Shared;
+                foreach (var file in new[] { set.Cjk, set.CjkBold })
+                    if (file is { HasData: false }) _ = file.Data;
+            });
+        }
+        return now;
+    }
+
+    // True when the wide faces are known and their bytes are in memory (or there are none).
+    bool WideReady()
+    {
+        if (reading != null) return false;
+        var set = SystemFonts.Shared;
+        if (!set.CjkLocated) return false;
+        return set.Cjk is not { HasData: false } && set.CjkBold is not { HasData: false };
     }
 
     void PrepareStyle(List<int> codepoints, bool isBold)
@@ -193,6 +243,7 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
             if (from is null)
             {
                 missing.Add(cp);
+                unavailable.Add(cp);
                 continue;
             }
             if (!byFile.TryGetValue(from, out var list)) byFile[from] = list = new List<int>();
@@ -506,7 +557,7 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         float width = 0;
         foreach (var rune in text.EnumerateRunes())
         {
-            if (!TryGlyph(glyphs, rune.Value, out var g)) continue;
+            if (!TryGlyph(glyphs, rune.Value, out var g, out _)) continue;
             width += g.Advance * g.Page.Scale * size;
         }
         return width;
@@ -522,10 +573,12 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         uint boundTexture = uint.MaxValue;
         foreach (var rune in text.EnumerateRunes())
         {
-            if (!TryGlyph(glyphs, rune.Value, out var g)) continue;
+            if (!TryGlyph(glyphs, rune.Value, out var g, out bool standIn)) continue;
             var page = g.Page;
             float k = page.Scale * size;
-            if (rune.Value != ' ' && g.Source.Width > 0)
+            // a character on its way (its font file being read) leaves its space empty for a frame or two
+            bool onItsWay = standIn && !unavailable.Contains(rune.Value);
+            if (rune.Value != ' ' && g.Source.Width > 0 && !onItsWay)
             {
                 var tex = page.Texture;
                 float left = x + g.Offset.X * k, top = baseline - page.AscentEm * size + g.Offset.Y * k;
@@ -549,11 +602,13 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         if (boundTexture != uint.MaxValue) Rlgl.SetTexture(0);
     }
 
-    bool TryGlyph(Dictionary<int, Glyph> glyphs, int cp, out Glyph glyph)
+    bool TryGlyph(Dictionary<int, Glyph> glyphs, int cp, out Glyph glyph, out bool standIn)
     {
+        standIn = false;
         if (cp == '\t') cp = ' ';
         if (cp < 0x20) { glyph = default; return false; }
         if (glyphs.TryGetValue(cp, out glyph)) return true;
+        standIn = true;
         // A character that arrived after loading (not registered): note it for the next load, draw '?' meanwhile.
         if (!FontGlyphs.IsRequired(cp)) FontGlyphs.Require(char.ConvertFromUtf32(cp));
         return glyphs.TryGetValue('?', out glyph);
@@ -563,6 +618,8 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     {
         firstBatch?.Wait();
         firstBatch = null;
+        reading?.Wait();
+        reading = null;
         foreach (var page in pages)
             if (!page.Borrowed && page.Texture.Id != 0) Raylib_cs.Raylib.UnloadTexture(page.Texture);
         pages.Clear();

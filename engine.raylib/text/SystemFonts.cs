@@ -22,6 +22,9 @@ internal sealed class SystemFonts
 
     public FontFile? Latin { get; }
     public FontFile? LatinBold { get; }
+    /// <summary>Whether the CJK faces have been looked up (asking for them now costs nothing).</summary>
+    public bool CjkLocated => cjk.IsValueCreated;
+
     public FontFile? Cjk => cjk.Value.Regular;
     public FontFile? CjkBold => cjk.Value.Bold;
 
