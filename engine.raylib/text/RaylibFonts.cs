@@ -193,11 +193,10 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         if (fresh.Count == 0 || latin is null) return;
         if (!regular.ContainsKey('?') && !fresh.Contains('?')) fresh.Add('?');
         if (mayWait) fresh = HoldForFiles(fresh);
-        PrepareStyle(fresh, isBold: false);
-        PrepareStyle(fresh, isBold: true);
+        PrepareStyles(fresh, parallel: !mayWait);
         // new pages get their smaller levels here too, off the window's thread when this runs on a worker
-        foreach (var page in pages)
-            if (page.Pixels is { } level0 && page.Chain is null) page.Chain = Concat(MipChain(level0, page.Width, page.Height));
+        var whole = pages.Where(p => p.Pixels != null && p.Chain == null).ToArray();
+        Parallel.ForEach(whole, page => page.Chain = Concat(MipChain(page.Pixels!, page.Width, page.Height)));
     }
 
     // Of the characters the main faces lack, those whose wide face is not found or not read yet wait for a worker
@@ -232,32 +231,37 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         return set.Cjk is not { HasData: false } && set.CjkBold is not { HasData: false };
     }
 
-    void PrepareStyle(List<int> codepoints, bool isBold)
+    // Each character goes to the face of each style that has it; the glyphs new to a face are rasterised, one face
+    // per worker on the first load (four faces for a CJK reader).
+    void PrepareStyles(List<int> codepoints, bool parallel)
     {
-        FontFile main = (isBold ? latinBold : latin) ?? latin!;
-        var byFile = new Dictionary<FontFile, List<int>>(ReferenceEqualityComparer.Instance);
-        var missing = new List<int>();
-        foreach (int cp in codepoints)
+        var todo = new Dictionary<FontFile, (List<int> List, HashSet<int> Set)>(ReferenceEqualityComparer.Instance);
+        var wanted = new List<(bool Bold, int Codepoint, FontFile File)>();
+        foreach (bool isBold in new[] { false, true })
         {
-            FontFile? from = main.Has(cp) ? main : Wide(isBold) is { } w && w.Has(cp) ? w : null;
-            if (from is null)
+            FontFile main = (isBold ? latinBold : latin) ?? latin!;
+            var missing = new List<int>();
+            foreach (int cp in codepoints)
             {
-                missing.Add(cp);
-                unavailable.Add(cp);
-                continue;
+                FontFile? from = main.Has(cp) ? main : Wide(isBold) is { } w && w.Has(cp) ? w : null;
+                if (from is null)
+                {
+                    missing.Add(cp);
+                    unavailable.Add(cp);
+                    continue;
+                }
+                wanted.Add((isBold, cp, from));
+                if (AtlasOf(from).Glyphs.ContainsKey(cp)) continue;
+                if (!todo.TryGetValue(from, out var list)) todo[from] = list = (new List<int>(), new HashSet<int>());
+                if (list.Set.Add(cp)) list.List.Add(cp);
             }
-            if (!byFile.TryGetValue(from, out var list)) byFile[from] = list = new List<int>();
-            list.Add(cp);
+            if (!isBold) ReportMissing(missing);
         }
-        if (!isBold) ReportMissing(missing);
-        foreach (var (file, cps) in byFile)
-        {
-            var atlas = AtlasOf(file);
-            var todo = cps.Where(cp => !atlas.Glyphs.ContainsKey(cp)).ToArray();
-            if (todo.Length > 0) Rasterise(atlas, todo);
-            foreach (int cp in cps)
-                if (atlas.Glyphs.TryGetValue(cp, out var g)) pending.Add((isBold, cp, g));
-        }
+        var jobs = todo.Select(t => (Atlas: atlases[t.Key], Codepoints: t.Value.List.ToArray())).ToArray();
+        if (parallel && jobs.Length > 1) Parallel.ForEach(jobs, job => Rasterise(job.Atlas, job.Codepoints));
+        else foreach (var job in jobs) Rasterise(job.Atlas, job.Codepoints);
+        foreach (var (isBold, cp, file) in wanted)
+            if (atlases[file].Glyphs.TryGetValue(cp, out var g)) pending.Add((isBold, cp, g));
     }
 
     Atlas AtlasOf(FontFile file)
@@ -411,7 +415,8 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         int height = Math.Min(MaxPageSize, Math.Max(MinPageSize, NextPow2((int)Math.Min(int.MaxValue / 2, area * 5 / 4 / width + h))));
         height = Math.Max(height, NextPow2(h));
         var page = new Page { Width = width, Height = height, AscentEm = file.AscentEm, Scale = file.HeightEm / AtlasSize, Pixels = Blank(width * height) };
-        pages.Add(page);
+        // faces are rasterised side by side on the first load
+        lock (pages) pages.Add(page);
         return page;
     }
 
