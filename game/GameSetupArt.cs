@@ -11,8 +11,8 @@ public static partial class GameSetup
 {
     /// <summary>
     /// Paints, on workers, the pictures the first scene of a run shows (the gate's, the menu's, the bars every game
-    /// has) while the window opens, so the first frame does not wait for them. Each picture is its own job; the scene
-    /// takes them from the sprite cache, or paints one itself if its job has not finished. Call after
+    /// has) while the window opens, so the first frame does not wait for them. The scene takes them from the sprite
+    /// cache, or paints one itself if it is not done yet. Call after
     /// <see cref="GameSetup.Register"/>.
     /// </summary>
     public static void PaintAhead(string? sceneName)
@@ -70,8 +70,11 @@ public static partial class GameSetup
         jobs.Add(() => MenuArt.Circle);
         jobs.Add(() => MenuArt.SoundOn);
         jobs.Add(() => MenuArt.SoundOff);
-        foreach (var job in jobs) Task.Run(() => PaintOne(job));
+        // two workers share the pictures: done before the window is, without a thread (and its memory) per picture
+        Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = PaintWorkers }, PaintOne);
     }
+
+    const int PaintWorkers = 2;
 
     static void PaintOne(Func<Sprite> job)
     {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Playbox.Engine.Drawing;
 using Raylib_cs;
 using Texture2D = Raylib_cs.Texture2D;
@@ -24,7 +25,7 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     // cell's levels are its own and a new glyph's levels are written without touching its neighbours. Text is never
     // drawn small enough to want a smaller level.
     const int Levels = 4, CellAlign = 1 << (Levels - 1);
-    // A face's bytes (tens of megabytes for CJK) are let go this long after the last glyphs were added from them.
+    // A CJK face's bytes (tens of megabytes) are let go this long after the last glyphs were added from them.
     static readonly TimeSpan KeepFileBytes = TimeSpan.FromSeconds(10);
 
     readonly Dictionary<int, Glyph> regular = new(), bold = new();
@@ -52,9 +53,11 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         public bool Borrowed;
         public required int Width, Height;
         public required float AscentEm, Scale; // Scale: pixels per em / atlas pixels
-        // The whole page (level 0) while it has never been uploaded, then with its smaller levels after it; null
-        // once uploaded.
-        public byte[]? Pixels, Chain;
+        // The whole page while it has never been uploaded: level 0 with room for the smaller levels after it, in
+        // native memory given back as soon as it is uploaded (a garbage array this size would linger until a full
+        // collection). Null once uploaded.
+        public byte* Pixels;
+        public bool LevelsMade;
         // Glyphs packed into a page already on the GPU, each cell with its own levels, uploaded alone.
         public readonly List<(Rectangle Cell, byte[][] Levels)> Updates = new();
         public int X, Y, Shelf; // the packing cursor: shelves of glyphs, left to right, top to bottom
@@ -195,8 +198,8 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         if (mayWait) fresh = HoldForFiles(fresh);
         PrepareStyles(fresh, parallel: !mayWait);
         // new pages get their smaller levels here too, off the window's thread when this runs on a worker
-        var whole = pages.Where(p => p.Pixels != null && p.Chain == null).ToArray();
-        Parallel.ForEach(whole, page => page.Chain = Concat(MipChain(page.Pixels!, page.Width, page.Height)));
+        var whole = pages.Where(p => p.Pixels != null && !p.LevelsMade).ToArray();
+        Parallel.ForEach(whole, MakeLevels);
     }
 
     // Of the characters the main faces lack, those whose wide face is not found or not read yet wait for a worker
@@ -311,14 +314,15 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
                 area -= (long)cellW * cellH;
                 byte* src = (byte*)img.Data;
                 bool hasPixels = src is not null && img.Format == PixelFormat.UncompressedGrayscale;
-                if (page.Pixels is { } whole)
+                if (page.Pixels != null)
                 {
-                    if (hasPixels) Blit(src, img.Width, img.Height, whole, page.Width, x + Pad, y + Pad);
+                    if (hasPixels) Blit(src, img.Width, img.Height, page.Pixels, page.Width, x + Pad, y + Pad);
                 }
                 else
                 {
                     var own = Blank(cellW * cellH);
-                    if (hasPixels) Blit(src, img.Width, img.Height, own, cellW, Pad, Pad);
+                    fixed (byte* o = own)
+                        if (hasPixels) Blit(src, img.Width, img.Height, o, cellW, Pad, Pad);
                     page.Updates.Add((new Rectangle(x, y, cellW, cellH), MipChain(own, cellW, cellH)));
                 }
                 var g = info[i];
@@ -332,7 +336,7 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         }
     }
 
-    static void Blit(byte* src, int width, int height, byte[] dest, int destWidth, int x, int y)
+    static void Blit(byte* src, int width, int height, byte* dest, int destWidth, int x, int y)
     {
         for (int row = 0; row < height; row++)
         {
@@ -352,27 +356,57 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         chain[0] = level0;
         for (int level = 1; level < Levels; level++)
         {
-            var src = chain[level - 1];
-            int sw = width >> (level - 1), w = width >> level, h = height >> level;
-            var dst = Blank(w * h);
-            for (int y = 0; y < h; y++)
-            {
-                int top = (2 * y * sw) * 2 + 1, below = top + sw * 2;
-                int to = y * w * 2 + 1;
-                for (int x = 0; x < w; x++, top += 4, below += 4, to += 2)
-                    dst[to] = (byte)((src[top] + src[top + 2] + src[below] + src[below + 2] + 2) >> 2);
-            }
-            chain[level] = dst;
+            chain[level] = Blank((width >> level) * (height >> level));
+            fixed (byte* src = chain[level - 1], dst = chain[level]) Halve(src, width >> (level - 1), dst, width >> level, height >> level);
         }
         return chain;
+    }
+
+    // A whole page's smaller levels, each after the one before in its buffer.
+    static void MakeLevels(Page page)
+    {
+        byte* src = page.Pixels;
+        for (int level = 1; level < Levels; level++)
+        {
+            int sw = page.Width >> (level - 1), sh = page.Height >> (level - 1);
+            byte* dst = src + (long)sw * sh * 2;
+            Halve(src, sw, dst, page.Width >> level, page.Height >> level);
+            src = dst;
+        }
+        page.LevelsMade = true;
+    }
+
+    // One level from the one above it: each pixel the average of four.
+    static void Halve(byte* src, int srcWidth, byte* dst, int w, int h)
+    {
+        for (int y = 0; y < h; y++)
+        {
+            byte* top = src + (long)2 * y * srcWidth * 2 + 1, below = top + srcWidth * 2;
+            byte* to = dst + (long)y * w * 2;
+            for (int x = 0; x < w; x++, top += 4, below += 4, to += 2)
+            {
+                to[0] = 255;
+                to[1] = (byte)((top[0] + top[2] + below[0] + below[2] + 2) >> 2);
+            }
+        }
     }
 
     // Gray-alpha pixels, white and clear.
     static byte[] Blank(int pixels)
     {
         var b = new byte[pixels * 2];
-        for (int p = 0; p < b.Length; p += 2) b[p] = 255;
+        MemoryMarshal.Cast<byte, ushort>(b.AsSpan()).Fill(0x00FF);
         return b;
+    }
+
+    // A page's buffer: level 0 blank, with room for the smaller levels.
+    static byte* NativePage(int width, int height)
+    {
+        long bytes = 0;
+        for (int level = 0; level < Levels; level++) bytes += (long)(width >> level) * (height >> level) * 2;
+        var p = (byte*)NativeMemory.Alloc((nuint)bytes);
+        new Span<ushort>(p, width * height).Fill(0x00FF);
+        return p;
     }
 
     /// <summary>A free spot of <paramref name="w"/> × <paramref name="h"/>: on the atlas's current page, which grows
@@ -408,13 +442,13 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
 
     Page NewPage(FontFile file, int w, int h, long area)
     {
-        // Square-ish with a quarter to spare, as small as a few glyphs need.
+        // Wide enough for a square-ish page with a quarter to spare; only as tall as the glyphs packed so far need
+        // (it grows while it is packed, and what is left of its last power of two takes later glyphs).
         int width = MinPageSize;
         while ((long)width * width < area * 5 / 4 && width < MaxPageSize) width *= 2;
         width = Math.Max(width, NextPow2(w));
-        int height = Math.Min(MaxPageSize, Math.Max(MinPageSize, NextPow2((int)Math.Min(int.MaxValue / 2, area * 5 / 4 / width + h))));
-        height = Math.Max(height, NextPow2(h));
-        var page = new Page { Width = width, Height = height, AscentEm = file.AscentEm, Scale = file.HeightEm / AtlasSize, Pixels = Blank(width * height) };
+        int height = Math.Max(MinPageSize / 2, NextPow2(h));
+        var page = new Page { Width = width, Height = height, AscentEm = file.AscentEm, Scale = file.HeightEm / AtlasSize, Pixels = NativePage(width, height) };
         // faces are rasterised side by side on the first load
         lock (pages) pages.Add(page);
         return page;
@@ -422,8 +456,9 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
 
     static void Grow(Page page, int height)
     {
-        var bigger = Blank(page.Width * height);
-        Array.Copy(page.Pixels!, bigger, page.Pixels!.Length);
+        var bigger = NativePage(page.Width, height);
+        Buffer.MemoryCopy(page.Pixels, bigger, (long)page.Width * height * 2, (long)page.Width * page.Height * 2);
+        NativeMemory.Free(page.Pixels);
         page.Pixels = bigger;
         page.Height = height;
     }
@@ -445,20 +480,18 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         bool levelsHere = GlTextureLevels.Available;
         foreach (var page in pages)
         {
-            if (page.Chain is { } whole)
+            if (page.Pixels != null)
             {
-                page.Pixels = page.Chain = null;
                 page.Updates.Clear();
-                if (levelsHere) UploadWithLevels(page, whole);
+                if (levelsHere) UploadWithLevels(page, page.Pixels);
                 else
                 {
-                    fixed (byte* px = whole)
-                    {
-                        var image = new Image { Data = px, Width = page.Width, Height = page.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-                        page.Texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
-                    }
+                    var image = new Image { Data = page.Pixels, Width = page.Width, Height = page.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                    page.Texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
                     Raylib_cs.Raylib.GenTextureMipmaps(ref page.Texture);
                 }
+                NativeMemory.Free(page.Pixels);
+                page.Pixels = null;
                 Raylib_cs.Raylib.SetTextureFilter(page.Texture, Raylib_cs.TextureFilter.Trilinear);
                 Raylib_cs.Raylib.SetTextureWrap(page.Texture, TextureWrap.Clamp);
             }
@@ -487,24 +520,11 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         pending.Clear();
     }
 
-    static void UploadWithLevels(Page page, byte[] chain)
+    static void UploadWithLevels(Page page, byte* levels)
     {
-        uint id;
-        fixed (byte* px = chain) id = Rlgl.LoadTexture(px, page.Width, page.Height, PixelFormat.UncompressedGrayAlpha, Levels);
+        uint id = Rlgl.LoadTexture(levels, page.Width, page.Height, PixelFormat.UncompressedGrayAlpha, Levels);
         page.Texture = new Texture2D { Id = id, Width = page.Width, Height = page.Height, Mipmaps = Levels, Format = PixelFormat.UncompressedGrayAlpha };
         GlTextureLevels.LimitLevels(id, Levels - 1);
-    }
-
-    static byte[] Concat(byte[][] levels)
-    {
-        var all = new byte[levels.Sum(l => l.Length)];
-        int at = 0;
-        foreach (var level in levels)
-        {
-            level.CopyTo(all, at);
-            at += level.Length;
-        }
-        return all;
     }
 
     // No DejaVu Sans: raylib's own ASCII font, drawn from its texture.
@@ -626,7 +646,11 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         reading?.Wait();
         reading = null;
         foreach (var page in pages)
+        {
             if (!page.Borrowed && page.Texture.Id != 0) Raylib_cs.Raylib.UnloadTexture(page.Texture);
+            if (page.Pixels != null) NativeMemory.Free(page.Pixels);
+            page.Pixels = null;
+        }
         pages.Clear();
         regular.Clear();
         bold.Clear();
