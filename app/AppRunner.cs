@@ -83,6 +83,8 @@ internal static class AppRunner
         IWindowHost? window = null;
         if (!options.Headless)
         {
+            // the first scene's pictures are painted on workers while the window opens
+            GameSetup.PaintAhead(options.Scene);
             window = WindowBackend.Create(dataDir, out string reason);
             if (window == null) return Fail(1, reason);
             try

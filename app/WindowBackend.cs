@@ -20,11 +20,26 @@ internal static class WindowBackend
         // Sound comes with the window: the device where there is one, a real-time null output where there is not.
         RaylibAudio.Install();
         GameSetup.PrewarmSounds();
-        return new RaylibWindowHost(new WindowOptions
+        // The icons are painted and the glyphs rasterised on workers while the window opens.
+        var icons = Task.Run(() => AppIcon.WindowSizes.Select(AppIcon.Paint).ToArray());
+        var host = new RaylibWindowHost(new WindowOptions
         {
-            Icons = AppIcon.WindowSizes.Select(AppIcon.Paint).ToArray(),
+            Icons = new Awaited<Playbox.Engine.Drawing.Texture2D>(icons),
             PlacementFile = Path.Combine(dataDir, PlacementFileName),
+            Backdrop = GameSetup.LoadingBackdrop,
         });
+        host.PrepareText();
+        return host;
+    }
+
+    /// <summary>A list that is still being made: the first look at it waits for the task.</summary>
+    sealed class Awaited<T>(Task<T[]> making) : IReadOnlyList<T>
+    {
+        T[] Items => making.GetAwaiter().GetResult();
+        public T this[int index] => Items[index];
+        public int Count => Items.Length;
+        public IEnumerator<T> GetEnumerator() => ((IEnumerable<T>)Items).GetEnumerator();
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => Items.GetEnumerator();
     }
 
     /// <summary>The native calls the engine leaves to the backend (flushing the store's folder after a write); needed

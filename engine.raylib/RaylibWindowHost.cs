@@ -28,6 +28,14 @@ public sealed class RaylibWindowHost : IWindowHost
 
     public RaylibWindowHost(WindowOptions? options = null) => this.options = options ?? new WindowOptions();
 
+    /// <summary>Starts reading the fonts and rasterising the glyphs wanted so far on a worker, so that the work overlaps
+    /// the window's opening; <see cref="Open"/> then only uploads them. Call once the language is settled.</summary>
+    public void PrepareText()
+    {
+        fonts ??= new RaylibFonts();
+        fonts.BeginLoading();
+    }
+
     /// <summary>Replaces what is drawn over the world (by default the UI system's canvases and <see cref="Overlays"/>).</summary>
     public Action<Runtime, IScreenDrawer>? DrawOverlay
     {
@@ -59,9 +67,9 @@ public sealed class RaylibWindowHost : IWindowHost
         }
         );
         textures = new GpuTextures();
-        fonts = new RaylibFonts();
+        fonts ??= new RaylibFonts();
         fonts.EnsureLoaded();
-        FontMetrics.Current = fonts;
+        FontMetrics.Current = fonts.Metrics;
         renderer = new FrameRenderer(textures, fonts) { DrawOverlay = overlay ?? DrawRegisteredOverlays };
     }
 
@@ -91,8 +99,10 @@ public sealed class RaylibWindowHost : IWindowHost
             Log.Info(rest ? $"window: in the background, drawing at {RestingFps} fps" : "window: in front again");
         }
         Pace();
-        // Glyphs the game asked for since the last frame are loaded between frames.
-        fonts!.EnsureLoaded();
+        // Glyphs the game asked for since the last frame are added between frames; layouts measured without them
+        // are measured again.
+        var measuring = fonts!.Metrics;
+        if (fonts.EnsureLoaded() && FontMetrics.Current == measuring) FontMetrics.Current = fonts.Metrics;
         if (!Render(runtime, pendingScreenshot)) FailedCapture = pendingScreenshot;
         pendingScreenshot = null;
     }
@@ -139,7 +149,7 @@ public sealed class RaylibWindowHost : IWindowHost
     {
         if (!Window.IsOpen) return;
         Device.FullscreenSwitch = null;
-        if (FontMetrics.Current == fonts) FontMetrics.Current = new EstimatedFontMetrics();
+        if (fonts != null && FontMetrics.Current == fonts.Metrics) FontMetrics.Current = new EstimatedFontMetrics();
         renderer?.Dispose();
         fonts?.Dispose();
         textures?.Dispose();

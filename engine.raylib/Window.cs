@@ -38,9 +38,24 @@ internal static unsafe class Window
         framesSinceTracked = 0;
         if (saved != null) Restore(saved);
         if (saved != null && !options.Hidden) Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        // before the frame rate is capped, so this frame does not wait for a slot
+        if (!options.Hidden && options.Backdrop is { } backdrop) ShowBackdrop(backdrop());
         Raylib_cs.Raylib.SetTargetFPS(options.TargetFps);
         // Escape is the game's back key, not a way to kill the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+    }
+
+    // The first picture, while fonts and the first scene are still being made: the colours of the screens that
+    // follow, never a black or empty window.
+    static void ShowBackdrop((Color Top, Color Bottom) colors)
+    {
+        static Raylib_cs.Color Native(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(),
+            Native(colors.Top), Native(colors.Bottom));
+        Raylib_cs.Raylib.EndDrawing();
+        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Log.Info($"window: first frame shown {since.TotalSeconds:F2} s after the start");
     }
 
     public static int Width => Raylib_cs.Raylib.GetRenderWidth();

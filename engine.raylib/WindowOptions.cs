@@ -22,6 +22,10 @@ public sealed record WindowOptions
     /// <summary>The window's icon at several sizes (RGBA); the desktop picks the size it needs.</summary>
     public IReadOnlyList<Texture2D>? Icons { get; init; }
 
+    /// <summary>Colours (top, bottom) of a wash the window shows as soon as it opens, before the first frame of the
+    /// game is ready; null shows nothing until then.</summary>
+    public Func<(Color Top, Color Bottom)>? Backdrop { get; init; }
+
     /// <summary>A file where the window's place and size are kept between runs; null forgets them.</summary>
     public string? PlacementFile { get; init; }
 }

@@ -5,7 +5,7 @@ using Playbox.Game.Shell;
 namespace Playbox.Game;
 
 /// <summary>The one call through which the app hands the game its scenes and start-up.</summary>
-public static class GameSetup
+public static partial class GameSetup
 {
     /// <summary>Registers every scene builder and the build order; safe to call more than once.</summary>
     public static void Register()

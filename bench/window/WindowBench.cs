@@ -9,6 +9,8 @@ namespace Playbox.Bench.Window;
 /// under Xvfb beside a bare Raylib-cs window (one rectangle, vsync, 60 fps) in the same run, and prints the CPU of the
 /// scene left alone, the CPU while the window is unfocused, resident memory and the time from exec to the first
 /// presented frame (a run that quits after one frame), each as a ratio to the bare window. Exits 1 when a goal is missed.
+/// The start is timed on what a player installs, the published build (<c>dotnet publish -c Release -r linux-x64 app</c>,
+/// compiled ahead of time) when there is one, else on the plain build; <c>--first-frame-app EXE</c> names another.
 /// <c>window --bare SECONDS</c> is the bare window itself (the bench starts it as a child).
 /// </summary>
 internal static class WindowBench
@@ -16,14 +18,14 @@ internal static class WindowBench
     static readonly string[] DefaultScenes = ["Menu", "TicTacToe", "Snake", "Guitar", "Slime", "Bouncy"];
     // 3D and the slime toy may cost up to four times the bare window; the rest twice.
     static readonly HashSet<string> Heavy = new(StringComparer.Ordinal) { "Slime", "Bouncy", "Guitar", "Hole" };
-    const string Usage = "usage: window [--app DLL] [--scenes A,B] [--seconds N (20)] [--rss-at N (60)] [--settle N (9)] [--no-hidden]";
+    const string Usage = "usage: window [--app DLL] [--first-frame-app EXE|DLL] [--scenes A,B] [--seconds N (20)] [--rss-at N (60)] [--settle N (9)] [--no-hidden]";
 
-    sealed record Sample(double Cpu, double HiddenCpu, double RssMb, double FirstFrameS);
+    sealed record Sample(double Cpu, double HiddenCpu, double RssMb, double FirstFrameS, double OneFrameRunS);
 
     public static int Run(string[] args)
     {
         if (args.Length >= 1 && args[0] == "--bare") return Bare(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 60);
-        string? app = null;
+        string? app = null, firstFrameApp = null;
         string[] scenes = DefaultScenes;
         double seconds = 20, rssAt = 60, settle = 9;
         bool hidden = true;
@@ -33,6 +35,7 @@ internal static class WindowBench
             switch (args[i])
             {
                 case "--app": app = Next(); break;
+                case "--first-frame-app": firstFrameApp = Next(); break;
                 case "--scenes": scenes = Next().Split(',', StringSplitOptions.RemoveEmptyEntries); break;
                 case "--seconds": seconds = double.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--rss-at": rssAt = double.Parse(Next(), CultureInfo.InvariantCulture); break;
@@ -50,6 +53,12 @@ internal static class WindowBench
             Console.Error.WriteLine("window: no built app found; build it (dotnet build -c Release app) or pass --app PATH/Playbox.App.dll");
             return 2;
         }
+        firstFrameApp ??= FindPublished() ?? app;
+        if (!File.Exists(firstFrameApp))
+        {
+            Console.Error.WriteLine($"window: no app at {firstFrameApp}");
+            return 2;
+        }
         using var display = Xvfb.Start(out string? why);
         if (display == null)
         {
@@ -58,19 +67,20 @@ internal static class WindowBench
         }
         rssAt = Math.Max(rssAt, settle + seconds + (hidden ? 6 : 0));
         Console.WriteLine($"app {app}, display {display.Name}, CPU over {seconds:0} s after {settle:0} s, resident memory at {rssAt:0} s");
+        Console.WriteLine($"first frame of {firstFrameApp} (built {File.GetLastWriteTime(firstFrameApp):yyyy-MM-dd HH:mm})");
         string self = Environment.ProcessPath!;
         string selfDll = typeof(WindowBench).Assembly.Location;
         string[] bareCommand = self.EndsWith("dotnet", StringComparison.Ordinal) ? [self, selfDll, "window", "--bare"] : [self, "window", "--bare"];
         var bare = Measure(display.Name, bareCommand, settle, seconds, rssAt, hidden, [.. bareCommand, "0"]);
         if (bare == null) return 1;
-        Console.WriteLine($"{"scene",-12} {"CPU %",7} {"x bare",7} {"unfoc %",8} {"x bare",7} {"RSS MB",7} {"x bare",7} {"first s",8} {"x bare",7}");
+        Console.WriteLine($"{"scene",-12} {"CPU %",7} {"x bare",7} {"unfoc %",8} {"x bare",7} {"RSS MB",7} {"x bare",7} {"first s",8} {"x bare",7} {"1-run s",8} {"x bare",7}");
         Print("bare", bare, bare, "");
         bool ok = true;
         foreach (string scene in scenes)
         {
             string data = Directory.CreateTempSubdirectory("playbox-window-").FullName;
             var s = Measure(display.Name, ["dotnet", app, "--scene", scene, "--data-dir", data], settle, seconds, rssAt, hidden,
-                ["dotnet", app, "--scene", scene, "--data-dir", data, "--frames", "1"]);
+                [.. Launch(firstFrameApp), "--scene", scene, "--data-dir", data, "--frames", "1"]);
             if (s == null)
             {
                 Console.WriteLine($"{scene,-12} did not run");
@@ -93,30 +103,49 @@ internal static class WindowBench
 
     static void Print(string name, Sample s, Sample bare, string verdict) =>
         Console.WriteLine($"{name,-12} {s.Cpu,7:F0} {s.Cpu / bare.Cpu,7:F2} {s.HiddenCpu,8:F0} {s.HiddenCpu / bare.Cpu,7:F2} " +
-                          $"{s.RssMb,7:F0} {s.RssMb / bare.RssMb,7:F2} {s.FirstFrameS,8:F2} {s.FirstFrameS / bare.FirstFrameS,7:F2}  {verdict}");
+                          $"{s.RssMb,7:F0} {s.RssMb / bare.RssMb,7:F2} {s.FirstFrameS,8:F2} {s.FirstFrameS / bare.FirstFrameS,7:F2} " +
+                          $"{s.OneFrameRunS,8:F2} {s.OneFrameRunS / bare.OneFrameRunS,7:F2}  {verdict}");
 
-    // Exec to first frame: the best of three runs that quit after one frame (start-up, one frame, clean exit).
-    static double FirstFrame(string display, string[] command)
+    // Exec to the first presented frame, told by the line each prints once it is on screen ("bare: first frame",
+    // "window: first frame shown"), and exec to exit of the same run (start-up, one frame, clean exit): the best of
+    // three runs that quit after one frame. A run that prints no such line counts its exit.
+    static (double First, double Exit) FirstFrame(string display, string[] command)
     {
-        double best = double.PositiveInfinity;
+        double best = double.PositiveInfinity, bestExit = double.PositiveInfinity;
         for (int i = 0; i < 3; i++)
         {
             var start = new ProcessStartInfo(command[0]) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
             foreach (var a in command[1..]) start.ArgumentList.Add(a);
             start.Environment["DISPLAY"] = display;
             var clock = Stopwatch.StartNew();
+            double shown = double.NaN;
+            var gate = new object();
+            void Seen(string? line)
+            {
+                if (line == null || !line.Contains("first frame", StringComparison.Ordinal)) return;
+                lock (gate)
+                    if (double.IsNaN(shown)) shown = clock.Elapsed.TotalSeconds;
+            }
             using var p = Process.Start(start)!;
+            p.ErrorDataReceived += (_, e) => Seen(e.Data);
+            p.OutputDataReceived += (_, e) => Seen(e.Data);
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
             if (!p.WaitForExit(30000)) p.Kill(entireProcessTree: true);
-            best = Math.Min(best, clock.Elapsed.TotalSeconds);
+            p.WaitForExit();
+            double exit = clock.Elapsed.TotalSeconds;
+            lock (gate)
+            {
+                best = Math.Min(best, double.IsNaN(shown) ? exit : shown);
+                bestExit = Math.Min(bestExit, exit);
+            }
         }
-        return best;
+        return (best, bestExit);
     }
 
     static Sample? Measure(string display, string[] command, double settle, double seconds, double rssAt, bool hidden, string[] oneFrame)
     {
-        double firstFrame = FirstFrame(display, oneFrame);
+        var (firstFrame, oneFrameRun) = FirstFrame(display, oneFrame);
         var start = new ProcessStartInfo(command[0]) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in command[1..]) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
@@ -143,7 +172,7 @@ internal static class WindowBench
             }
             if (!SleepUntil(clock, rssAt, p)) return null;
             double rss = RssMb(p.Id);
-            return new Sample(cpu, hiddenCpu, rss, firstFrame);
+            return new Sample(cpu, hiddenCpu, rss, firstFrame, oneFrameRun);
         }
         finally
         {
@@ -185,6 +214,20 @@ internal static class WindowBench
         return double.NaN;
     }
 
+    // A framework-dependent build runs through dotnet; a published executable runs itself.
+    static string[] Launch(string app) => app.EndsWith(".dll", StringComparison.OrdinalIgnoreCase) ? ["dotnet", app] : [app];
+
+    // The single-file release build for this machine, as dotnet publish -c Release -r linux-x64 app leaves it.
+    static string? FindPublished()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string path = Path.Combine(dir.FullName, "app", "bin", "Release", "net10.0", "linux-x64", "publish", "Playbox.App");
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+
     static string? FindApp()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
@@ -207,7 +250,8 @@ internal static class WindowBench
         RL.SetTargetFPS(60);
         var clock = Stopwatch.StartNew();
         bool first = true;
-        while (!RL.WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds)
+        // At least one frame is presented, so "--bare 0" times the same thing as the app's run of one frame.
+        while (first || (!RL.WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds))
         {
             RL.BeginDrawing();
             RL.ClearBackground(Raylib_cs.Color.RayWhite);

@@ -38,6 +38,9 @@ internal sealed class FontFile
     /// the character map and advances stay, and the bytes come back from the file when more glyphs are wanted.</summary>
     public void ReleaseData() => data = null;
 
+    /// <summary>Whether the bytes are in memory (reading <see cref="Data"/> now costs nothing).</summary>
+    public bool HasData => data != null;
+
     byte[] Reread()
     {
         try

@@ -22,6 +22,9 @@ internal sealed class SystemFonts
 
     public FontFile? Latin { get; }
     public FontFile? LatinBold { get; }
+    /// <summary>Whether the CJK faces have been looked up (asking for them now costs nothing).</summary>
+    public bool CjkLocated => cjk.IsValueCreated;
+
     public FontFile? Cjk => cjk.Value.Regular;
     public FontFile? CjkBold => cjk.Value.Bold;
 
@@ -37,10 +40,13 @@ internal sealed class SystemFonts
     static (FontFile?, FontFile?) LocateCjk(FontFile? latin, FontFile? latinBold)
     {
         var cjkAt = FontLocator.Match("sans:lang=ja");
+        var cjkBoldAt = cjkAt is null ? null : FontLocator.Match("sans:lang=ja:bold");
+        bool separateBold = cjkBoldAt is { } cb && cb.Path != cjkAt?.Path && cb.Path != latinBold?.Path;
+        // the two files are tens of megabytes each: read side by side
+        var bold = separateBold ? Task.Run(() => Open(cjkBoldAt, "CJK sans bold")) : null;
         var cjk = cjkAt is { } c && c.Path != latin?.Path ? Open(c, "CJK sans") : null;
         if (cjk is not null && !cjk.Has('日')) cjk = null;
-        var cjkBoldAt = cjk is null ? null : FontLocator.Match("sans:lang=ja:bold");
-        var cjkBold = cjkBoldAt is { } cb && cjk is not null && cb.Path != cjk.Path && cb.Path != latinBold?.Path ? Open(cb, "CJK sans bold") : null;
+        var cjkBold = cjk is not null ? bold?.GetAwaiter().GetResult() : null;
         if (cjkBold is not null && !cjkBold.Has('日')) cjkBold = null;
         cjkBold ??= cjk;
         Log.Info($"fonts: CJK: {cjk?.Path ?? "none installed"}");

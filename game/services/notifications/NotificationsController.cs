@@ -136,6 +136,10 @@ public sealed class NotificationsController : Singleton<NotificationsController>
 
     static State Clone(State s) => JsonSerializer.Deserialize<State>(JsonSerializer.Serialize(s, Json), Json)!;
 
+    /// <summary>Readies the reading and writing of the file (the serializer's first use is slow) without touching it;
+    /// the start runs it on a worker so the menu's first plan does not wait for it.</summary>
+    internal static void PrepareJson() => _ = Clone(new State());
+
     internal static void Reset() => memory = null;
 
     public sealed class State

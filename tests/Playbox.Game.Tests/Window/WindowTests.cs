@@ -49,6 +49,24 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void characters_new_to_the_run_join_the_glyph_atlas_without_it_being_made_again()
+    {
+        // An English run loads the English texts' glyphs; the demo then shows a Japanese line, whose glyphs are added
+        // to the atlas where there is room, read from the CJK face on a worker, and drawn a frame or two later.
+        string shot = folder.File("demo-en.png");
+        var run = AppUnderXvfb.Run(folder.Path, "--scene", "EngineDemo", "--frames", "20", "--fixed-dt", "--lang", "en", "--screenshot", shot);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(run.Output, "glyphs loaded"));
+        Assert.Matches(@"fonts: \d+ glyphs added in [\d.]+ ms", run.Output);
+        var png = PngImage.Read(shot);
+        bool Ink((byte R, byte G, byte B) c) => c.R < 120 && c.G < 120 && c.B < 130;
+        Assert.True(png.Count(30, 25, 510, 75, Ink) > 400, "no English heading");
+        Assert.True(png.Count(30, 120, 510, 165, Ink) > 300, "no Japanese line");
+        Assert.Contains("window: first frame shown", run.Output);
+    }
+
+    [WindowFact]
     public void things_are_drawn_where_their_camera_says_they_are_on_screen()
     {
         string dir = folder.Path;
