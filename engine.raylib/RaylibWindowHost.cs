@@ -18,13 +18,29 @@ public sealed class RaylibWindowHost : IWindowHost
     FrameRenderer? renderer;
     Runtime? lastRuntime;
     string? pendingScreenshot;
-    int pacedFps = -1;
     bool focused = true;
+    bool minimised;
     bool resting;
 
+    // What the next frame would draw, and what the frame on screen drew: when they match, the picture stays.
+    FrameFingerprint world = new(), shownWorld = new();
+    ScreenCommandList overlayCommands = new(), shownOverlay = new();
+    bool shownValid;
+    readonly FramePacer pacer = new();
+    double lastDrawnAt = double.NegativeInfinity;
+    long frames, drawnFrames, dbgTicks;
+
     /// <summary>Frames per second while the window is minimised or another window has the focus: the game goes on
-    /// (time, coins, music) but draws only often enough to look alive.</summary>
+    /// (time, coins, music) at this rate, and draws only often enough to look alive.</summary>
     public const int RestingFps = 10;
+
+    /// <summary>Seconds between pictures while resting, however much changes: the window stays alive without
+    /// costing a core.</summary>
+    public const double RestingDrawSeconds = 0.5;
+
+    /// <summary>Seconds after which an unchanged picture is drawn again all the same. Parts of a window that another
+    /// window covered are lost on a desktop without a compositor, and the window library does not tell us.</summary>
+    public const double RedrawSeconds = 1.0;
 
     public RaylibWindowHost(WindowOptions? options = null) => this.options = options ?? new WindowOptions();
 
@@ -32,11 +48,7 @@ public sealed class RaylibWindowHost : IWindowHost
     public Action<Runtime, IScreenDrawer>? DrawOverlay
     {
         get => overlay;
-        set
-        {
-            overlay = value;
-            if (renderer != null) renderer.DrawOverlay = value;
-        }
+        set => overlay = value;
     }
 
     Action<Runtime, IScreenDrawer>? overlay;
@@ -62,7 +74,7 @@ public sealed class RaylibWindowHost : IWindowHost
         fonts = new RaylibFonts();
         fonts.EnsureLoaded();
         FontMetrics.Current = fonts;
-        renderer = new FrameRenderer(textures, fonts) { DrawOverlay = overlay ?? DrawRegisteredOverlays };
+        renderer = new FrameRenderer(textures, fonts);
     }
 
     // The UI's canvases, then anything else that registered.
@@ -76,47 +88,106 @@ public sealed class RaylibWindowHost : IWindowHost
     {
         if (renderer is null) return;
         lastRuntime = runtime;
+        frames++;
         Window.HandleFullscreenKey();
         Window.TrackPlacement();
         bool isFocused = Raylib_cs.Raylib.IsWindowFocused();
+        bool isMinimised = Raylib_cs.Raylib.IsWindowMinimized();
         if (isFocused != focused)
         {
             focused = isFocused;
             Device.RaiseFocusChanged(isFocused);
+            // What was under another window may need painting again.
+            shownValid = false;
         }
-        bool rest = !isFocused || Raylib_cs.Raylib.IsWindowMinimized();
+        if (isMinimised != minimised)
+        {
+            minimised = isMinimised;
+            shownValid = false;
+        }
+        bool rest = !isFocused || isMinimised;
         if (rest != resting)
         {
             resting = rest;
-            Log.Info(rest ? $"window: in the background, drawing at {RestingFps} fps" : "window: in front again");
+            Log.Info(rest ? $"window: in the background, running at {RestingFps} fps and drawing at most every {RestingDrawSeconds:0.#} s"
+                : "window: in front again");
         }
-        Pace();
         // Glyphs the game asked for since the last frame are loaded between frames.
         fonts!.EnsureLoaded();
-        if (!Render(runtime, pendingScreenshot)) FailedCapture = pendingScreenshot;
-        pendingScreenshot = null;
+        if (MayDraw() && Changed(runtime))
+        {
+            if (!Render(runtime, pendingScreenshot)) FailedCapture = pendingScreenshot;
+            pendingScreenshot = null;
+        }
+        pacer.Wait(FrameRate());
+        // Drawn or not, the input of the next frame is read now, just before it starts.
+        Raylib_cs.Raylib.PollInputEvents();
+    }
+
+    // Nobody sees a minimised window, and a resting one draws at a slow rate; a requested picture is always drawn.
+    bool MayDraw()
+    {
+        if (pendingScreenshot != null) return true;
+        if (minimised) return false;
+        return !resting || pacer.Now - lastDrawnAt >= RestingDrawSeconds;
     }
 
     // The game may change its frame rate at any time (Device.TargetFrameRate); a benchmark host opened uncapped stays so.
-    void Pace()
+    int FrameRate()
     {
-        if (options.TargetFps <= 0) return;
-        int fps = resting ? Math.Min(RestingFps, Device.TargetFrameRate) : Device.TargetFrameRate;
-        if (fps == pacedFps) return;
-        pacedFps = fps;
-        Raylib_cs.Raylib.SetTargetFPS(fps);
+        if (options.TargetFps <= 0) return 0;
+        return resting ? Math.Min(RestingFps, Device.TargetFrameRate) : Device.TargetFrameRate;
     }
 
-    bool Render(Runtime runtime, string? screenshot)
+    // Records the overlay and takes the fingerprint of the frame; true when it differs from the picture on screen,
+    // input came, a picture is wanted, or the picture is old enough to be drawn again anyway.
+    bool Changed(Runtime runtime)
     {
         int w = Window.Width, h = Window.Height;
         runtime.ScreenWidth = w;
         runtime.ScreenHeight = h;
+        Record(runtime, w, h);
+        if (Environment.GetEnvironmentVariable("PLAYBOX_DRAW_DEBUG") != null && shownValid)
+        {
+            if (!world.SameAs(shownWorld)) Log.Info($"DBG world differs at {world.FirstDifference(shownWorld)} of {world.Count} volatile {world.Volatile} {world.AllDifferences(shownWorld)}");
+            if (!overlayCommands.SameAs(shownOverlay)) Log.Info($"DBG overlay: {overlayCommands.Diff(shownOverlay)}");
+            if (input.EventCame) Log.Info("DBG input");
+        }
+        return pendingScreenshot != null || !shownValid || input.EventCame || pacer.Now - lastDrawnAt >= RedrawSeconds ||
+               !world.SameAs(shownWorld) || !overlayCommands.SameAs(shownOverlay);
+    }
+
+    void Record(Runtime runtime, int w, int h)
+    {
+        if (Environment.GetEnvironmentVariable("PLAYBOX_DRAW_DEBUG") != null) { world.Marks ??= new(); shownWorld.Marks ??= new(); }
+        overlayCommands.Clear();
+        try { (overlay ?? DrawRegisteredOverlays)(runtime, overlayCommands); }
+        catch (Exception e) { Log.Error(e, "drawing the screen overlay failed"); }
+        world.Clear();
+        world.AddExtra(w);
+        world.AddExtra(h);
+        world.AddExtra(FontGlyphs.Version);
+        world.AddWorld(runtime);
+    }
+
+    // Draws the recorded frame and presents it; it is then the picture the next frames are compared with.
+    bool Render(Runtime runtime, string? screenshot)
+    {
+        int w = Window.Width, h = Window.Height;
+        renderer!.CacheLayers = !options.Multisample && Environment.GetEnvironmentVariable("PLAYBOX_NOCACHE") == null;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib_cs.Raylib.BeginDrawing();
-        renderer!.Draw(runtime, w, h);
+        renderer!.Draw(runtime, w, h, overlayCommands);
         // The picture is read before the buffers swap; afterwards the back buffer is undefined.
         bool written = screenshot == null || Window.SaveScreenshot(screenshot);
-        Raylib_cs.Raylib.EndDrawing();
+        Window.Present();
+        dbgTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        (world, shownWorld) = (shownWorld, world);
+        (overlayCommands, shownOverlay) = (shownOverlay, overlayCommands);
+        shownValid = true;
+        lastDrawnAt = pacer.Now;
+        drawnFrames++;
+        if (Environment.GetEnvironmentVariable("PLAYBOX_DRAW_DEBUG") != null && drawnFrames % 60 == 0) { Log.Info($"DBG cached items {renderer.CachedItems} render {dbgTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / 60:0.00} ms"); dbgTicks = 0; }
         return written;
     }
 
@@ -127,6 +198,10 @@ public sealed class RaylibWindowHost : IWindowHost
         if (renderer is null || lastRuntime is null || lastRuntime.IsDisposed)
             throw new IOException($"no frame to write to {path}: the window never drew one");
         lastRuntime.MakeCurrent();
+        int w = Window.Width, h = Window.Height;
+        lastRuntime.ScreenWidth = w;
+        lastRuntime.ScreenHeight = h;
+        Record(lastRuntime, w, h);
         if (!Render(lastRuntime, path)) throw new IOException($"could not write the screenshot {path}");
     }
 
@@ -138,6 +213,7 @@ public sealed class RaylibWindowHost : IWindowHost
     public void Dispose()
     {
         if (!Window.IsOpen) return;
+        if (frames > 0) Log.Info($"window: drew {drawnFrames} of {frames} frames; the others kept the picture on screen");
         Device.FullscreenSwitch = null;
         if (FontMetrics.Current == fonts) FontMetrics.Current = new EstimatedFontMetrics();
         renderer?.Dispose();
