@@ -28,7 +28,7 @@ public sealed class RaylibWindowHost : IWindowHost
     bool shownValid;
     readonly FramePacer pacer = new();
     double lastDrawnAt = double.NegativeInfinity;
-    long frames, drawnFrames, dbgTicks;
+    long frames, drawnFrames;
 
     /// <summary>Frames per second while the window is minimised or another window has the focus: the game goes on
     /// (time, coins, music) at this rate, and draws only often enough to look alive.</summary>
@@ -147,19 +147,12 @@ public sealed class RaylibWindowHost : IWindowHost
         runtime.ScreenWidth = w;
         runtime.ScreenHeight = h;
         Record(runtime, w, h);
-        if (Environment.GetEnvironmentVariable("PLAYBOX_DRAW_DEBUG") != null && shownValid)
-        {
-            if (!world.SameAs(shownWorld)) Log.Info($"DBG world differs at {world.FirstDifference(shownWorld)} of {world.Count} volatile {world.Volatile} {world.AllDifferences(shownWorld)}");
-            if (!overlayCommands.SameAs(shownOverlay)) Log.Info($"DBG overlay: {overlayCommands.Diff(shownOverlay)}");
-            if (input.EventCame) Log.Info("DBG input");
-        }
         return pendingScreenshot != null || !shownValid || input.EventCame || pacer.Now - lastDrawnAt >= RedrawSeconds ||
                !world.SameAs(shownWorld) || !overlayCommands.SameAs(shownOverlay);
     }
 
     void Record(Runtime runtime, int w, int h)
     {
-        if (Environment.GetEnvironmentVariable("PLAYBOX_DRAW_DEBUG") != null) { world.Marks ??= new(); shownWorld.Marks ??= new(); }
         overlayCommands.Clear();
         try { (overlay ?? DrawRegisteredOverlays)(runtime, overlayCommands); }
         catch (Exception e) { Log.Error(e, "drawing the screen overlay failed"); }
@@ -174,20 +167,17 @@ public sealed class RaylibWindowHost : IWindowHost
     bool Render(Runtime runtime, string? screenshot)
     {
         int w = Window.Width, h = Window.Height;
-        renderer!.CacheLayers = !options.Multisample && Environment.GetEnvironmentVariable("PLAYBOX_NOCACHE") == null;
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        renderer!.CacheLayers = !options.Multisample;
         Raylib_cs.Raylib.BeginDrawing();
         renderer!.Draw(runtime, w, h, overlayCommands);
         // The picture is read before the buffers swap; afterwards the back buffer is undefined.
         bool written = screenshot == null || Window.SaveScreenshot(screenshot);
         Window.Present();
-        dbgTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         (world, shownWorld) = (shownWorld, world);
         (overlayCommands, shownOverlay) = (shownOverlay, overlayCommands);
         shownValid = true;
         lastDrawnAt = pacer.Now;
         drawnFrames++;
-        if (Environment.GetEnvironmentVariable("PLAYBOX_DRAW_DEBUG") != null && drawnFrames % 60 == 0) { Log.Info($"DBG cached items {renderer.CachedItems} render {dbgTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / 60:0.00} ms"); dbgTicks = 0; }
         return written;
     }
 

@@ -44,6 +44,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
     readonly ScreenDrawer screen;
     readonly LayerCache layers = new();
     Item[] items = new Item[256];
+    MeshRenderer[] solid = new MeshRenderer[32];
     EngineTexture? particleDot;
 
     public FrameRenderer(GpuTextures textures, RaylibFonts fonts)
@@ -73,10 +74,12 @@ internal sealed unsafe class FrameRenderer : IDisposable
         for (int c = 0; c < cameras.Count; c++)
         {
             var camera = cameras[c];
-            if (camera.ClearMode == CameraClearMode.SolidColor) Clear(camera.BackgroundColor, colour: true);
-            else if (camera.ClearMode == CameraClearMode.DepthOnly || !cleared) Clear(default, colour: false);
+            bool clearColour = camera.ClearMode == CameraClearMode.SolidColor;
+            bool clearDepth = !clearColour && (camera.ClearMode == CameraClearMode.DepthOnly || !cleared);
             cleared = true;
-            if (registry is not null) DrawCamera(camera, registry, width, height, c == 0);
+            if (registry is not null) DrawCamera(camera, registry, width, height, c == 0, clearColour, clearDepth);
+            else if (clearColour) Clear(camera.BackgroundColor, colour: true);
+            else if (clearDepth) Clear(default, colour: false);
         }
 
         Begin2D(width, height);
@@ -120,16 +123,11 @@ internal sealed unsafe class FrameRenderer : IDisposable
         }
     }
 
-    void DrawCamera(Camera camera, RendererRegistry registry, int width, int height, bool first)
+    void DrawCamera(Camera camera, RendererRegistry registry, int width, int height, bool first, bool clearColour, bool clearDepth)
     {
-        ApplyCamera(camera, width, height);
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-
         Vector3 eye = camera.Transform.Position, forward = camera.Transform.Forward;
         int mask = camera.CullingMask;
-        int n = 0;
-        bool opaque = false;
+        int n = 0, solidCount = 0;
         var all = registry.Renderers;
         for (int i = 0; i < all.Count; i++)
         {
@@ -139,8 +137,8 @@ internal sealed unsafe class FrameRenderer : IDisposable
             {
                 if (!IsTransparent(mr))
                 {
-                    DrawMesh(mr, transparentPass: false);
-                    opaque = true;
+                    if (solidCount == solid.Length) Array.Resize(ref solid, solidCount * 2);
+                    solid[solidCount++] = mr;
                     continue;
                 }
             }
@@ -165,12 +163,20 @@ internal sealed unsafe class FrameRenderer : IDisposable
         Array.Sort(items, 0, n, Order);
 
         Vector3 right = camera.Transform.Right, up = camera.Transform.Up;
-        // A settled bottom of the picture comes from its copy. The copy has no depth, so a camera that draws
-        // opaque meshes (which the sprites are tested against) always draws everything.
+        ApplyCamera(camera, width, height);
+        // A settled bottom of the picture comes from its copy, which stands in for the clear too. The copy has no
+        // depth, so a camera that draws opaque meshes (which the sprites are tested against) draws everything.
         int start = 0;
-        if (first && !opaque && CacheLayers && camera.ClearMode == CameraClearMode.SolidColor)
+        if (first && clearColour && solidCount == 0 && CacheLayers)
             start = layers.Draw(this, camera, items.AsSpan(0, n), width, height, right, up);
         else if (first) layers.Reset();
+        if (start > 0 || (!clearColour && clearDepth)) Clear(default, colour: false);
+        else if (clearColour) Clear(camera.BackgroundColor, colour: true);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        for (int i = 0; i < solidCount; i++) DrawMesh(solid[i], transparentPass: false);
+        Array.Clear(solid, 0, solidCount);
 
         // Sprites and particles test depth against the meshes but do not write it, so overlapping sprites blend.
         Rlgl.DrawRenderBatchActive();

@@ -30,7 +30,6 @@ public sealed class FrameFingerprint
 
     public void Clear()
     {
-        Marks?.Clear();
         count = 0;
         Volatile = false;
     }
@@ -42,13 +41,6 @@ public sealed class FrameFingerprint
     public bool SameAs(FrameFingerprint other) =>
         !Volatile && !other.Volatile && count == other.count &&
         words.AsSpan(0, count).SequenceEqual(other.words.AsSpan(0, other.count));
-
-    internal int FirstDifference(FrameFingerprint other)
-    {
-        int n = Math.Min(count, other.count);
-        for (int i = 0; i < n; i++) if (words[i] != other.words[i]) return i;
-        return count == other.count ? -1 : n;
-    }
 
     /// <summary>Writes the world of <paramref name="runtime"/>: cameras in drawing order, the light, the renderers.</summary>
     public void AddWorld(Runtime runtime)
@@ -108,32 +100,9 @@ public sealed class FrameFingerprint
         Add(c.Transform.LocalToWorld);
     }
 
-    internal List<(int, string)>? Marks;
-    internal string AllDifferences(FrameFingerprint o)
-    {
-        if (Marks == null || o.Marks == null || Marks.Count != o.Marks.Count) return "different lists";
-        var sb = new System.Text.StringBuilder();
-        for (int i = 0; i < Marks.Count; i++)
-        {
-            int a = Marks[i].Item1, b = i + 1 < Marks.Count ? Marks[i + 1].Item1 : count;
-            int oa = o.Marks[i].Item1, ob = i + 1 < o.Marks.Count ? o.Marks[i + 1].Item1 : o.count;
-            if (b - a != ob - oa) { sb.Append(Marks[i].Item2).Append(" len; "); continue; }
-            for (int k = 0; k < b - a; k++) if (words[a + k] != o.words[oa + k]) { sb.Append(Marks[i].Item2).Append(" +").Append(k).Append("; "); break; }
-        }
-        return sb.ToString();
-    }
-
-    internal string Describe(int index)
-    {
-        string last = "?";
-        if (Marks != null) foreach (var (at, name) in Marks) { if (at > index) break; last = $"{name} +{index - at}"; }
-        return last;
-    }
-
     /// <summary>Writes one renderer: where it is, how it sorts, and what it draws.</summary>
     internal void AddRenderer(Renderer r)
     {
-        Marks?.Add((count, $"{r.GetType().Name} '{r.Entity.Name}'"));
         switch (r)
         {
             case SpriteRenderer s:

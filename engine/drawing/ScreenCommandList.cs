@@ -6,8 +6,10 @@ namespace Playbox.Engine.Drawing;
 /// <summary>
 /// The screen overlay of a frame (the UI) kept as a list of commands instead of drawn straight away: triangles, text
 /// and clips, with the versions of the textures they use. It is replayed into the real drawer when the frame is
-/// drawn, and compared with the last frame's list to learn whether anything changed. Its buffers grow once and are
-/// reused, so recording a frame allocates nothing.
+/// drawn, and compared with the last frame's list to learn whether anything changed. Colours are kept as the
+/// bytes the drawer sends, and positions count as unchanged while every one of them stays within
+/// <see cref="Tolerance"/> of the other list's: something drifting slowly is then drawn as often as it moves by a
+/// visible amount, not every frame. Its buffers grow once and are reused, so recording a frame allocates nothing.
 /// </summary>
 public sealed class ScreenCommandList : IScreenDrawer
 {
@@ -21,8 +23,8 @@ public sealed class ScreenCommandList : IScreenDrawer
         public int Start, Count, UvStart, UvCount;
         public int Texture; // index into textures, -1 for none
         public int TextureVersion, TextureFilter, Bold;
-        public Color Color;
-        public float X, Y, Width, Height; // clip rectangle, or the text's top left and size
+        public uint Rgba;
+        public float X, Y, Width, Height; // clip rectangle, or the text's size in Width
     }
 
     Command[] commands = new Command[64];
@@ -34,6 +36,10 @@ public sealed class ScreenCommandList : IScreenDrawer
     Texture2D?[] textures = new Texture2D?[16];
     int textureCount;
     readonly Dictionary<Texture2D, int> textureIndex = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>How far, in pixels, a position may be from the other list's and still count as the same: under half
+    /// a pixel, the nearest pixel is the same one.</summary>
+    public const float Tolerance = 0.5f;
 
     public int CommandCount => commandCount;
 
@@ -63,7 +69,7 @@ public sealed class ScreenCommandList : IScreenDrawer
         c.Start = vertexCount;
         c.Count = n;
         c.UvCount = uvn;
-        c.Color = color;
+        c.Rgba = Pack(color);
         if (texture is null) c.Texture = -1;
         else
         {
@@ -81,16 +87,19 @@ public sealed class ScreenCommandList : IScreenDrawer
         if (text.IsEmpty || size <= 0 || color.A <= 0) return;
         Grow(ref chars, charCount + text.Length);
         text.CopyTo(chars.AsSpan(charCount));
+        // The corner goes with the vertices, so it is compared as they are.
+        Grow(ref positions, vertexCount + 1);
+        positions[vertexCount] = topLeft;
         ref var c = ref Next(Kind.Text);
         c.Start = charCount;
         c.Count = text.Length;
+        c.UvStart = vertexCount;
         c.Texture = -1;
-        c.Color = color;
-        c.X = topLeft.X;
-        c.Y = topLeft.Y;
+        c.Rgba = Pack(color);
         c.Width = size;
         c.Bold = bold ? 1 : 0;
         charCount += text.Length;
+        vertexCount++;
     }
 
     public void PushClip(Rect screenRect)
@@ -119,10 +128,10 @@ public sealed class ScreenCommandList : IScreenDrawer
             {
                 case Kind.Triangles:
                     target.DrawTriangles(c.Texture < 0 ? null : textures[c.Texture], positions.AsSpan(c.Start, c.Count),
-                        uvs.AsSpan(c.UvStart, c.UvCount), c.Color);
+                        uvs.AsSpan(c.UvStart, c.UvCount), Unpack(c.Rgba));
                     break;
                 case Kind.Text:
-                    target.DrawText(chars.AsSpan(c.Start, c.Count), new Vector2(c.X, c.Y), c.Width, c.Color, c.Bold != 0);
+                    target.DrawText(chars.AsSpan(c.Start, c.Count), positions[c.UvStart], c.Width, Unpack(c.Rgba), c.Bold != 0);
                     break;
                 case Kind.PushClip:
                     target.PushClip(new Rect(c.X, c.Y, c.Width, c.Height));
@@ -143,44 +152,33 @@ public sealed class ScreenCommandList : IScreenDrawer
         for (int i = 0; i < textureCount; i++)
             if (!ReferenceEquals(textures[i], other.textures[i])) return false;
         return MemoryMarshal.AsBytes(commands.AsSpan(0, commandCount)).SequenceEqual(MemoryMarshal.AsBytes(other.commands.AsSpan(0, commandCount))) &&
-               MemoryMarshal.AsBytes(positions.AsSpan(0, vertexCount)).SequenceEqual(MemoryMarshal.AsBytes(other.positions.AsSpan(0, vertexCount))) &&
                MemoryMarshal.AsBytes(uvs.AsSpan(0, uvCount)).SequenceEqual(MemoryMarshal.AsBytes(other.uvs.AsSpan(0, uvCount))) &&
-               chars.AsSpan(0, charCount).SequenceEqual(other.chars.AsSpan(0, charCount));
+               chars.AsSpan(0, charCount).SequenceEqual(other.chars.AsSpan(0, charCount)) &&
+               Near(MemoryMarshal.Cast<Vector2, float>(positions.AsSpan(0, vertexCount)),
+                   MemoryMarshal.Cast<Vector2, float>(other.positions.AsSpan(0, vertexCount)));
     }
 
-    internal string Areas()
+    // Every coordinate within the tolerance of its pair (NaN never is).
+    static bool Near(ReadOnlySpan<float> a, ReadOnlySpan<float> b)
     {
-        var sb = new System.Text.StringBuilder();
-        double total = 0;
-        for (int i = 0; i < commandCount; i++)
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
         {
-            var c = commands[i];
-            if (c.Kind == Kind.Text) { sb.Append($"text '{new string(chars, c.Start, c.Count)}' {c.Width}; "); continue; }
-            if (c.Kind != Kind.Triangles) { sb.Append(c.Kind).Append("; "); continue; }
-            double a = 0;
-            for (int k = c.Start; k + 2 < c.Start + c.Count; k += 3)
+            var limit = new Vector<float>(Tolerance);
+            for (; i + Vector<float>.Count <= a.Length; i += Vector<float>.Count)
             {
-                var p0 = positions[k]; var p1 = positions[k + 1]; var p2 = positions[k + 2];
-                a += Math.Abs((p1.X - p0.X) * (p2.Y - p0.Y) - (p2.X - p0.X) * (p1.Y - p0.Y)) / 2;
+                var d = Vector.Abs(new Vector<float>(a[i..]) - new Vector<float>(b[i..]));
+                if (!Vector.LessThanAll(d, limit)) return false;
             }
-            total += a;
-            sb.Append($"tri {c.Count / 3} tex {(c.Texture < 0 ? "-" : textures[c.Texture]!.Name + " " + textures[c.Texture]!.Width)} area {a:0}; ");
         }
-        return $"total {total:0}: " + sb;
+        for (; i < a.Length; i++)
+            if (!(MathF.Abs(a[i] - b[i]) < Tolerance)) return false;
+        return true;
     }
 
-    internal string Diff(ScreenCommandList o)
-    {
-        if (commandCount != o.commandCount) return $"commands {commandCount} vs {o.commandCount}";
-        for (int i = 0; i < commandCount; i++)
-        {
-            var a = commands[i]; var b = o.commands[i];
-            if (!MemoryMarshal.AsBytes(new ReadOnlySpan<Command>(ref a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Command>(ref b))))
-                return $"command {i} {a.Kind} tex {a.Texture}/{a.TextureVersion} vs {b.Texture}/{b.TextureVersion} text '{(a.Kind==Kind.Text? new string(chars, a.Start, a.Count):"")}' vs '{(b.Kind==Kind.Text? new string(o.chars, b.Start, b.Count):"")}' col {a.Color} {b.Color} xy {a.X},{a.Y} {b.X},{b.Y}";
-        }
-        for (int i = 0; i < vertexCount; i++) if (positions[i] != o.positions[i]) return $"vertex {i} {positions[i]} vs {o.positions[i]}";
-        return "uv/chars/textures";
-    }
+    static uint Pack(Color c) => (uint)c.R8 << 24 | (uint)c.G8 << 16 | (uint)c.B8 << 8 | c.A8;
+
+    static Color Unpack(uint v) => Color.FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
 
     ref Command Next(Kind kind)
     {
