@@ -167,9 +167,11 @@ public sealed class RaylibWindowHost : IWindowHost
     bool Render(Runtime runtime, string? screenshot)
     {
         int w = Window.Width, h = Window.Height;
+        // Copies would lose a multisampled window's smoothing.
         renderer!.CacheLayers = !options.Multisample;
+        bool worldStill = !options.Multisample && shownValid && world.SameExactly(shownWorld);
         Raylib_cs.Raylib.BeginDrawing();
-        renderer!.Draw(runtime, w, h, overlayCommands);
+        renderer.Canvas.Draw(renderer, runtime, w, h, overlayCommands, shownOverlay, worldStill);
         // The picture is read before the buffers swap; afterwards the back buffer is undefined.
         bool written = screenshot == null || Window.SaveScreenshot(screenshot);
         Window.Present();
@@ -203,7 +205,8 @@ public sealed class RaylibWindowHost : IWindowHost
     public void Dispose()
     {
         if (!Window.IsOpen) return;
-        if (frames > 0) Log.Info($"window: drew {drawnFrames} of {frames} frames; the others kept the picture on screen");
+        if (frames > 0)
+            Log.Info($"window: drew {drawnFrames} of {frames} frames ({renderer?.Canvas.PartFrames} of them in part); the others kept the picture on screen");
         Device.FullscreenSwitch = null;
         if (FontMetrics.Current == fonts) FontMetrics.Current = new EstimatedFontMetrics();
         renderer?.Dispose();

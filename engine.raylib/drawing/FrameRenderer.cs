@@ -43,6 +43,9 @@ internal sealed unsafe class FrameRenderer : IDisposable
     readonly MeshShading shading = new();
     readonly ScreenDrawer screen;
     readonly LayerCache layers = new();
+
+    /// <summary>The copy of the window that frames drawn in part go through.</summary>
+    public FrameCanvas Canvas { get; } = new();
     Item[] items = new Item[256];
     MeshRenderer[] solid = new MeshRenderer[32];
     EngineTexture? particleDot;
@@ -62,6 +65,8 @@ internal sealed unsafe class FrameRenderer : IDisposable
     public void Draw(Runtime runtime, int width, int height, ScreenCommandList overlay)
     {
         Rlgl.DisableBackfaceCulling();
+        if (Bounds is { } bounds) ScreenDrawer.Apply(bounds);
+        screen.Bounds = Bounds;
         var registry = runtime.FindSystem<RendererRegistry>();
         var cameras = Camera.All;
         bool cleared = false;
@@ -87,6 +92,8 @@ internal sealed unsafe class FrameRenderer : IDisposable
         overlay.Replay(screen);
         screen.EndFrame();
         Rlgl.DrawRenderBatchActive();
+        if (Bounds != null) Rlgl.DisableScissorTest();
+        screen.Bounds = null;
         textures.EndFrame();
         meshes.EndFrame();
     }
@@ -187,6 +194,13 @@ internal sealed unsafe class FrameRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
     }
+
+    /// <summary>The framebuffer the frame goes to: 0 for the window, else the one the host draws its frames in.</summary>
+    public uint Target { get; set; }
+
+    /// <summary>Only this part of the screen is drawn (a scissor over everything), when set; the rest of the
+    /// target keeps what it has.</summary>
+    public Rect? Bounds { get; set; }
 
     /// <summary>Copies of settled layers are used (off for a multisampled window, whose copies would lose the smoothing).</summary>
     public bool CacheLayers { get; set; } = true;
@@ -389,6 +403,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        Canvas.Dispose();
         layers.Dispose();
         shading.Dispose();
         meshes.Dispose();

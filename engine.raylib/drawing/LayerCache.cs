@@ -73,7 +73,7 @@ internal sealed unsafe partial class LayerCache : IDisposable
         (ends, previousEnds) = (previousEnds, ends);
         previousItems = items.Length;
         if (!valid) return 0;
-        Blit(width, height);
+        Blit(width, height, renderer.Target);
         return cachedItems;
     }
 
@@ -125,6 +125,8 @@ internal sealed unsafe partial class LayerCache : IDisposable
             if (target.Id == 0) return;
         }
         Rlgl.DrawRenderBatchActive();
+        // The copy is whole even in a frame that draws only part of the screen.
+        Rlgl.DisableScissorTest();
         Rlgl.EnableFramebuffer(target.Id);
         Rlgl.Viewport(0, 0, width, height);
         var c = camera.BackgroundColor;
@@ -136,8 +138,10 @@ internal sealed unsafe partial class LayerCache : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.DisableFramebuffer();
+        if (renderer.Target != 0) Rlgl.EnableFramebuffer(renderer.Target);
+        else Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
+        if (renderer.Bounds is { } bounds) ScreenDrawer.Apply(bounds);
         cachedItems = run.Length;
         key.CopyFrom(current, ends[run.Length - 1]);
         valid = true;
@@ -151,13 +155,20 @@ internal sealed unsafe partial class LayerCache : IDisposable
 
     // The copy replaces the clear and the run. A framebuffer blit is a plain copy of the pixels, much cheaper on a
     // software renderer than a textured quad over the whole screen.
-    void Blit(int width, int height)
+    void Blit(int width, int height, uint into)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        Copy(target.Id, into, width, height);
+    }
+
+    /// <summary>Copies the colour of one framebuffer onto another (0 is the window's), leaving the second bound.
+    /// The scissor, when on, limits what is copied.</summary>
+    internal static void Copy(uint from, uint into, int width, int height)
+    {
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, into);
         BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
-        Rlgl.BindFramebuffer(AnyFramebuffer, 0);
+        Rlgl.BindFramebuffer(AnyFramebuffer, into);
     }
 
     /// <summary>Forgets the copy (the next frames start looking for a settled run again).</summary>

@@ -9,7 +9,10 @@ namespace Playbox.Engine.Drawing;
 /// light, and each registered renderer's matrix, sorting keys, sprite, colour, mesh and material versions and
 /// texture versions. Two equal fingerprints draw the same picture, so a backend may leave the last one on screen.
 /// Values are compared bit for bit (no hashing, so no collisions); resources are named by serial, not held.
-/// Live particles make every frame count as changed: they move each frame anyway.
+/// Live particles make every frame count as changed: they move each frame anyway. Under a single orthographic
+/// camera a sprite is placed by the screen positions of its corners instead of its matrix, and those count as
+/// unchanged while each stays within <see cref="ScreenCommandList.Tolerance"/> pixels, as the overlay's do: a
+/// slow rock or drift is drawn as often as it moves by a visible amount.
 /// </summary>
 public sealed class FrameFingerprint
 {
@@ -21,6 +24,11 @@ public sealed class FrameFingerprint
 
     uint[] words = new uint[1024];
     int count;
+    float[] points = new float[256];
+    int pointCount;
+    // Set while the world is written under one orthographic camera: world to screen pixels, and its view axis.
+    Matrix4x4? toScreen;
+    Vector3 eye, forward;
 
     /// <summary>True when something on screen changes every frame whatever the values say (live particles).</summary>
     public bool Volatile { get; private set; }
@@ -30,7 +38,7 @@ public sealed class FrameFingerprint
 
     public void Clear()
     {
-        count = 0;
+        count = pointCount = 0;
         Volatile = false;
     }
 
@@ -39,8 +47,33 @@ public sealed class FrameFingerprint
 
     /// <summary>True when both describe the same picture (a volatile one never does).</summary>
     public bool SameAs(FrameFingerprint other) =>
-        !Volatile && !other.Volatile && count == other.count &&
-        words.AsSpan(0, count).SequenceEqual(other.words.AsSpan(0, other.count));
+        !Volatile && !other.Volatile && count == other.count && pointCount == other.pointCount &&
+        words.AsSpan(0, count).SequenceEqual(other.words.AsSpan(0, other.count)) &&
+        Near(points.AsSpan(0, pointCount), other.points.AsSpan(0, pointCount), ScreenCommandList.Tolerance);
+
+    /// <summary>True when both describe the same picture exactly, positions to the last bit.</summary>
+    public bool SameExactly(FrameFingerprint other) =>
+        !Volatile && !other.Volatile && count == other.count && pointCount == other.pointCount &&
+        words.AsSpan(0, count).SequenceEqual(other.words.AsSpan(0, other.count)) &&
+        points.AsSpan(0, pointCount).SequenceEqual(other.points.AsSpan(0, pointCount));
+
+    /// <summary>True when every value is within <paramref name="tolerance"/> of its pair (NaN never is).</summary>
+    internal static bool Near(ReadOnlySpan<float> a, ReadOnlySpan<float> b, float tolerance)
+    {
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var limit = new Vector<float>(tolerance);
+            for (; i + Vector<float>.Count <= a.Length; i += Vector<float>.Count)
+            {
+                var d = Vector.Abs(new Vector<float>(a[i..]) - new Vector<float>(b[i..]));
+                if (!Vector.LessThanAll(d, limit)) return false;
+            }
+        }
+        for (; i < a.Length; i++)
+            if (!(MathF.Abs(a[i] - b[i]) < tolerance)) return false;
+        return true;
+    }
 
     /// <summary>Writes the world of <paramref name="runtime"/>: cameras in drawing order, the light, the renderers.</summary>
     public void AddWorld(Runtime runtime)
@@ -50,6 +83,15 @@ public sealed class FrameFingerprint
             var list = cameras.Sorted;
             Add(list.Count);
             for (int i = 0; i < list.Count; i++) AddCamera(list[i]);
+            if (list.Count == 1 && list[0].Orthographic)
+            {
+                var c = list[0];
+                float w = Screen.Width, h = Screen.Height;
+                toScreen = c.ViewMatrix * c.ProjectionMatrix * Matrix4x4.CreateScale(w / 2, h / 2, 1) *
+                           Matrix4x4.CreateTranslation(w / 2, h / 2, 0);
+                eye = c.Transform.Position;
+                forward = c.Transform.Forward;
+            }
         }
         else Add(0);
         var registry = runtime.FindSystem<RendererRegistry>();
@@ -65,11 +107,19 @@ public sealed class FrameFingerprint
         if (registry is null)
         {
             Add(0);
+            toScreen = null;
             return;
         }
         var all = registry.Renderers;
         Add(all.Count);
-        for (int i = 0; i < all.Count; i++) AddRenderer(all[i]);
+        try
+        {
+            for (int i = 0; i < all.Count; i++) AddRenderer(all[i]);
+        }
+        finally
+        {
+            toScreen = null;
+        }
     }
 
     /// <summary>Becomes the first <paramref name="length"/> values of <paramref name="other"/>.</summary>
@@ -107,12 +157,14 @@ public sealed class FrameFingerprint
         {
             case SpriteRenderer s:
                 Add(SpriteTag);
-                AddPlacement(r);
                 if (s.Sprite is not { } sprite)
                 {
+                    AddPlacement(r);
                     Add(0u);
                     return;
                 }
+                if (toScreen is { } map) AddCorners(s, map);
+                else AddPlacement(r);
                 Add(sprite.Texture);
                 Add(sprite.Rect);
                 Add(sprite.Pivot);
@@ -166,6 +218,31 @@ public sealed class FrameFingerprint
                 Add(EmptyTag);
                 return;
         }
+    }
+
+    // A flat sprite seen straight on: its corners on screen, and the depth it sorts by. Every pixel of the quad
+    // moves no further than its farthest corner.
+    void AddCorners(SpriteRenderer s, Matrix4x4 map)
+    {
+        Add(s.Serial);
+        Add(s.Entity.Layer);
+        Add(s.SortingLayerValue);
+        Add(s.SortingOrder);
+        var m = s.Transform.LocalToWorld;
+        Add(Vector3.Dot(m.Translation - eye, forward));
+        var r = s.LocalRect;
+        var toPixels = m * map;
+        if (pointCount + 8 > points.Length) Array.Resize(ref points, points.Length * 2);
+        AddPoint(Vector3.Transform(new Vector3(r.X, r.Y, 0), toPixels));
+        AddPoint(Vector3.Transform(new Vector3(r.XMax, r.Y, 0), toPixels));
+        AddPoint(Vector3.Transform(new Vector3(r.X, r.YMax, 0), toPixels));
+        AddPoint(Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), toPixels));
+    }
+
+    void AddPoint(Vector3 p)
+    {
+        points[pointCount++] = p.X;
+        points[pointCount++] = p.Y;
     }
 
     // What places a renderer in the picture and in the drawing order.

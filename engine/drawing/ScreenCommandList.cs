@@ -154,31 +154,107 @@ public sealed class ScreenCommandList : IScreenDrawer
         return MemoryMarshal.AsBytes(commands.AsSpan(0, commandCount)).SequenceEqual(MemoryMarshal.AsBytes(other.commands.AsSpan(0, commandCount))) &&
                MemoryMarshal.AsBytes(uvs.AsSpan(0, uvCount)).SequenceEqual(MemoryMarshal.AsBytes(other.uvs.AsSpan(0, uvCount))) &&
                chars.AsSpan(0, charCount).SequenceEqual(other.chars.AsSpan(0, charCount)) &&
-               Near(MemoryMarshal.Cast<Vector2, float>(positions.AsSpan(0, vertexCount)),
-                   MemoryMarshal.Cast<Vector2, float>(other.positions.AsSpan(0, vertexCount)));
-    }
-
-    // Every coordinate within the tolerance of its pair (NaN never is).
-    static bool Near(ReadOnlySpan<float> a, ReadOnlySpan<float> b)
-    {
-        int i = 0;
-        if (Vector.IsHardwareAccelerated)
-        {
-            var limit = new Vector<float>(Tolerance);
-            for (; i + Vector<float>.Count <= a.Length; i += Vector<float>.Count)
-            {
-                var d = Vector.Abs(new Vector<float>(a[i..]) - new Vector<float>(b[i..]));
-                if (!Vector.LessThanAll(d, limit)) return false;
-            }
-        }
-        for (; i < a.Length; i++)
-            if (!(MathF.Abs(a[i] - b[i]) < Tolerance)) return false;
-        return true;
+               FrameFingerprint.Near(MemoryMarshal.Cast<Vector2, float>(positions.AsSpan(0, vertexCount)),
+                   MemoryMarshal.Cast<Vector2, float>(other.positions.AsSpan(0, vertexCount)), Tolerance);
     }
 
     static uint Pack(Color c) => (uint)c.R8 << 24 | (uint)c.G8 << 16 | (uint)c.B8 << 8 | c.A8;
 
     static Color Unpack(uint v) => Color.FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+
+    /// <summary>Where this list draws differently from <paramref name="other"/> (what either of them drew at the
+    /// commands that differ), as at most <paramref name="rects"/>.Length screen rectangles; false when the two differ
+    /// in their run of commands or clips, so only a whole new picture will do. Rectangles are padded for smoothed
+    /// edges and generous around text.</summary>
+    public bool ChangedAreas(ScreenCommandList other, Span<Rect> rects, out int rectCount)
+    {
+        rectCount = 0;
+        if (commandCount != other.commandCount) return false;
+        for (int i = 0; i < commandCount; i++)
+        {
+            ref readonly var a = ref commands[i];
+            ref readonly var b = ref other.commands[i];
+            if (a.Kind != b.Kind) return false;
+            switch (a.Kind)
+            {
+                case Kind.PushClip:
+                    if (a.X != b.X || a.Y != b.Y || a.Width != b.Width || a.Height != b.Height) return false;
+                    continue;
+                case Kind.PopClip:
+                    continue;
+                case Kind.Triangles:
+                    if (a.Count == b.Count && a.UvCount == b.UvCount && a.Rgba == b.Rgba &&
+                        a.TextureVersion == b.TextureVersion && a.TextureFilter == b.TextureFilter &&
+                        ReferenceEquals(TextureOf(a), other.TextureOf(b)) &&
+                        positions.AsSpan(a.Start, a.Count).SequenceEqual(other.positions.AsSpan(b.Start, b.Count)) &&
+                        uvs.AsSpan(a.UvStart, a.UvCount).SequenceEqual(other.uvs.AsSpan(b.UvStart, b.UvCount)))
+                        continue;
+                    AddArea(rects, ref rectCount, Union(TriangleBounds(a), other.TriangleBounds(b)));
+                    continue;
+                case Kind.Text:
+                    if (a.Rgba == b.Rgba && a.Width == b.Width && a.Bold == b.Bold && positions[a.UvStart] == other.positions[b.UvStart] &&
+                        chars.AsSpan(a.Start, a.Count).SequenceEqual(other.chars.AsSpan(b.Start, b.Count)))
+                        continue;
+                    AddArea(rects, ref rectCount, Union(TextBounds(a), other.TextBounds(b)));
+                    continue;
+            }
+        }
+        return true;
+    }
+
+    Texture2D? TextureOf(in Command c) => c.Texture < 0 ? null : textures[c.Texture];
+
+    Rect TriangleBounds(in Command c)
+    {
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var p in positions.AsSpan(c.Start, c.Count))
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return Rect.FromMinMax(min - new Vector2(2), max + new Vector2(2));
+    }
+
+    // A line hangs down from its top-left corner; an em on every side covers slanted and overhanging glyphs.
+    Rect TextBounds(in Command c)
+    {
+        var topLeft = positions[c.UvStart];
+        float size = c.Width;
+        float width = FontMetrics.Current.MeasureWidth(chars.AsSpan(c.Start, c.Count), size, c.Bold != 0);
+        float height = FontMetrics.Current.LineHeight(size);
+        return Rect.FromMinMax(new Vector2(topLeft.X - size, topLeft.Y - height - size), new Vector2(topLeft.X + width + size, topLeft.Y + size));
+    }
+
+    // Keeps the list short: a new area joins the one it grows least when the list is full.
+    static void AddArea(Span<Rect> rects, ref int count, Rect r)
+    {
+        for (int i = 0; i < count; i++)
+            if (Contains(rects[i], r)) return;
+        if (count < rects.Length)
+        {
+            rects[count++] = r;
+            return;
+        }
+        int best = 0;
+        float growth = float.MaxValue;
+        for (int i = 0; i < count; i++)
+        {
+            var u = Union(rects[i], r);
+            float g = u.Width * u.Height - rects[i].Width * rects[i].Height;
+            if (g < growth)
+            {
+                growth = g;
+                best = i;
+            }
+        }
+        rects[best] = Union(rects[best], r);
+    }
+
+    static bool Contains(Rect outer, Rect inner) =>
+        inner.X >= outer.X && inner.Y >= outer.Y && inner.XMax <= outer.XMax && inner.YMax <= outer.YMax;
+
+    static Rect Union(Rect a, Rect b) =>
+        Rect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));
 
     ref Command Next(Kind kind)
     {

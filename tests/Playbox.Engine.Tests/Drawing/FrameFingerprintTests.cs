@@ -169,6 +169,34 @@ public class FrameFingerprintTests
     }
 
     [Fact]
+    public void under_an_orthographic_camera_a_sprite_is_placed_by_its_corners_on_screen()
+    {
+        using var scene = new Scene();
+        scene.Camera.Orthographic = true;
+        scene.Host.Step();
+        var shown = scene.Take();
+        // Orthographic size 5 over 960 pixels: 96 pixels a unit.
+        float pixel = 1f / 96f;
+
+        scene.Sprite.Transform.Position += new Vector3(0.3f * pixel, 0, 0);
+        scene.Host.Step();
+        Assert.True(Same(shown, scene.Take()));
+        scene.Sprite.Transform.Position += new Vector3(0.3f * pixel, 0, 0);
+        scene.Host.Step();
+        Assert.False(Same(shown, scene.Take()));
+
+        // A turn shows by its corners too, and a step along the view changes the drawing order, so it counts.
+        shown = scene.Take();
+        scene.Sprite.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f);
+        scene.Host.Step();
+        Assert.False(Same(shown, scene.Take()));
+        shown = scene.Take();
+        scene.Sprite.Transform.Position += new Vector3(0, 0, 0.01f);
+        scene.Host.Step();
+        Assert.False(Same(shown, scene.Take()));
+    }
+
+    [Fact]
     public void a_replayed_command_list_draws_what_the_ui_drew()
     {
         using var scene = new Scene();
