@@ -36,7 +36,7 @@ public sealed class RaylibWindowHost : IWindowHost
 
     /// <summary>Seconds between pictures while resting, however much changes: the window stays alive without
     /// costing a core.</summary>
-    public const double RestingDrawSeconds = 0.5;
+    public const double RestingDrawSeconds = 1.0;
 
     /// <summary>Seconds after which an unchanged picture is drawn again all the same. Parts of a window that another
     /// window covered are lost on a desktop without a compositor, and the window library does not tell us.</summary>

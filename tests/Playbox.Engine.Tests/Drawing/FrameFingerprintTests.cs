@@ -196,6 +196,69 @@ public class FrameFingerprintTests
         Assert.False(Same(shown, scene.Take()));
     }
 
+    static bool Covers(ReadOnlySpan<Rect> areas, Rect r)
+    {
+        foreach (var a in areas)
+            if (a.X <= r.X && a.Y <= r.Y && a.XMax >= r.XMax && a.YMax >= r.YMax) return true;
+        return false;
+    }
+
+    static Rect Box(RecordingScreenDrawer.Triangles t) => t.Bounds;
+
+    [Fact]
+    public void the_changed_parts_of_the_overlay_cover_where_a_thing_was_and_where_it_is_now()
+    {
+        using var scene = new Scene();
+        var shown = scene.Take().Overlay;
+        var before = new RecordingScreenDrawer();
+        shown.Replay(before);
+        scene.Image.RectTransform.AnchoredPosition += new Vector2(40, 30);
+        scene.Host.Step();
+        var now = scene.Take().Overlay;
+        var after = new RecordingScreenDrawer();
+        now.Replay(after);
+
+        Span<Rect> areas = stackalloc Rect[4];
+        Assert.True(now.ChangedAreas(shown, areas, out int n));
+        Assert.Equal(1, n);
+        Assert.True(Covers(areas[..n], Box(before.TriangleCalls.First())) && Covers(areas[..n], Box(after.TriangleCalls.First())));
+        // The panel's text did not move, so it is not in the part drawn again.
+        var text = after.TextCalls.Single();
+        Assert.False(areas[0].Overlaps(new Rect(text.TopLeft.X, text.TopLeft.Y - 1, 1, 1)));
+
+        // Nothing changed: nothing to draw.
+        Assert.True(now.ChangedAreas(now, areas, out n));
+        Assert.Equal(0, n);
+    }
+
+    [Fact]
+    public void changed_text_is_covered_with_room_to_spare_and_a_new_run_of_commands_needs_a_whole_picture()
+    {
+        using var scene = new Scene();
+        var shown = scene.Take().Overlay;
+        scene.Label.Content = "Hello you";
+        scene.Host.Step();
+        var now = scene.Take().Overlay;
+        var drawn = new RecordingScreenDrawer();
+        now.Replay(drawn);
+        Span<Rect> areas = stackalloc Rect[4];
+        Assert.True(now.ChangedAreas(shown, areas, out int n));
+        foreach (var line in drawn.TextCalls)
+        {
+            float width = FontMetrics.Current.MeasureWidth(line.Text, line.Size, line.Bold);
+            float height = FontMetrics.Current.LineHeight(line.Size);
+            Assert.True(Covers(areas[..n], new Rect(line.TopLeft.X, line.TopLeft.Y - height, width, height)), line.Text);
+        }
+
+        scene.Image.Entity.SetActive(false);
+        scene.Host.Step();
+        Assert.False(scene.Take().Overlay.ChangedAreas(now, areas, out _));
+        scene.Image.Entity.SetActive(true);
+        scene.Clip.RectTransform.SizeDelta = new Vector2(150, 60);
+        scene.Host.Step();
+        Assert.False(scene.Take().Overlay.ChangedAreas(now, areas, out _));
+    }
+
     [Fact]
     public void a_replayed_command_list_draws_what_the_ui_drew()
     {
