@@ -48,20 +48,34 @@ internal sealed class RaylibInput : IInputSource
 
     public float GetPadAxis(PadAxis axis) => axes[(int)axis];
 
+    /// <summary>True when the last poll saw anything new: the mouse moved, a button or key went down or up, the
+    /// wheel turned, a pad moved. The window redraws such a frame even when nothing else changed.</summary>
+    public bool EventCame { get; private set; }
+
     public void Poll()
     {
-        PollPad();
+        var before = (MousePosition, MouseHeld);
+        EventCame = PollPad();
         Vector2 p = Raylib_cs.Raylib.GetMousePosition();
         int height = Raylib_cs.Raylib.GetScreenHeight();
         MousePosition = new Vector2(p.X, height - p.Y);
         MouseHeld = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
         ReadClicks(MousePosition, height);
         MouseScroll = Raylib_cs.Raylib.GetMouseWheelMove();
-        foreach (var (key, rl) in KeyMap) held[(int)key] = Raylib_cs.Raylib.IsKeyDown(rl);
+        if (before != (MousePosition, MouseHeld) || mousePresses > 0 || MouseScroll != 0) EventCame = true;
+        foreach (var (key, rl) in KeyMap)
+        {
+            bool down = Raylib_cs.Raylib.IsKeyDown(rl);
+            if (down != held[(int)key]) EventCame = true;
+            held[(int)key] = down;
+        }
         // the backend queues every key press of the frame, also one already released: a short tap still counts
         Array.Clear(presses);
         for (int code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
+        {
+            EventCame = true;
             if (FromRaylib.TryGetValue((KeyboardKey)code, out var key)) presses[(int)key]++;
+        }
     }
 
     // With the button's events at hand, its state comes from them alone (the window's polling and the events would
@@ -81,22 +95,33 @@ internal sealed class RaylibInput : IInputSource
         MouseHeld = ButtonEvents.Held && (ours || MouseHeld);
     }
 
-    void PollPad()
+    // True when a pad button or axis differs from the last poll.
+    bool PollPad()
     {
         // The first connected pad; Raylib gives sticks y down and triggers -1 released .. 1 pressed.
         if (!Raylib_cs.Raylib.IsGamepadAvailable(0))
         {
+            bool had = Array.IndexOf(padHeld, true) >= 0 || Array.FindIndex(axes, a => a != 0) >= 0;
             Array.Clear(padHeld);
             Array.Clear(axes);
-            return;
+            return had;
         }
-        foreach (var (button, rl) in PadMap) padHeld[(int)button] = Raylib_cs.Raylib.IsGamepadButtonDown(0, rl);
+        bool changed = false;
+        foreach (var (button, rl) in PadMap)
+        {
+            bool down = Raylib_cs.Raylib.IsGamepadButtonDown(0, rl);
+            changed |= down != padHeld[(int)button];
+            padHeld[(int)button] = down;
+        }
+        Span<float> old = stackalloc float[axes.Length];
+        axes.CopyTo(old);
         axes[(int)PadAxis.LeftX] = Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
         axes[(int)PadAxis.LeftY] = -Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
         axes[(int)PadAxis.RightX] = Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX);
         axes[(int)PadAxis.RightY] = -Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY);
         axes[(int)PadAxis.LeftTrigger] = (Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
         axes[(int)PadAxis.RightTrigger] = (Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
+        return changed || !old.SequenceEqual(axes);
     }
 
     static (Key, KeyboardKey)[] BuildKeyMap()

@@ -18,13 +18,29 @@ public sealed class RaylibWindowHost : IWindowHost
     FrameRenderer? renderer;
     Runtime? lastRuntime;
     string? pendingScreenshot;
-    int pacedFps = -1;
     bool focused = true;
+    bool minimised;
     bool resting;
 
+    // What the next frame would draw, and what the frame on screen drew: when they match, the picture stays.
+    FrameFingerprint world = new(), shownWorld = new();
+    ScreenCommandList overlayCommands = new(), shownOverlay = new();
+    bool shownValid;
+    readonly FramePacer pacer = new();
+    double lastDrawnAt = double.NegativeInfinity;
+    long frames, drawnFrames;
+
     /// <summary>Frames per second while the window is minimised or another window has the focus: the game goes on
-    /// (time, coins, music) but draws only often enough to look alive.</summary>
+    /// (time, coins, music) at this rate, and draws only often enough to look alive.</summary>
     public const int RestingFps = 10;
+
+    /// <summary>Seconds between pictures while resting, however much changes: the window stays alive without
+    /// costing a core.</summary>
+    public const double RestingDrawSeconds = 1.0;
+
+    /// <summary>Seconds after which an unchanged picture is drawn again all the same. Parts of a window that another
+    /// window covered are lost on a desktop without a compositor, and the window library does not tell us.</summary>
+    public const double RedrawSeconds = 1.0;
 
     public RaylibWindowHost(WindowOptions? options = null) => this.options = options ?? new WindowOptions();
 
@@ -40,11 +56,7 @@ public sealed class RaylibWindowHost : IWindowHost
     public Action<Runtime, IScreenDrawer>? DrawOverlay
     {
         get => overlay;
-        set
-        {
-            overlay = value;
-            if (renderer != null) renderer.DrawOverlay = value;
-        }
+        set => overlay = value;
     }
 
     Action<Runtime, IScreenDrawer>? overlay;
@@ -70,7 +82,7 @@ public sealed class RaylibWindowHost : IWindowHost
         fonts ??= new RaylibFonts();
         fonts.EnsureLoaded();
         FontMetrics.Current = fonts.Metrics;
-        renderer = new FrameRenderer(textures, fonts) { DrawOverlay = overlay ?? DrawRegisteredOverlays };
+        renderer = new FrameRenderer(textures, fonts);
     }
 
     // The UI's canvases, then anything else that registered.
@@ -84,49 +96,104 @@ public sealed class RaylibWindowHost : IWindowHost
     {
         if (renderer is null) return;
         lastRuntime = runtime;
+        frames++;
         Window.HandleFullscreenKey();
         Window.TrackPlacement();
         bool isFocused = Raylib_cs.Raylib.IsWindowFocused();
+        bool isMinimised = Raylib_cs.Raylib.IsWindowMinimized();
         if (isFocused != focused)
         {
             focused = isFocused;
             Device.RaiseFocusChanged(isFocused);
+            // What was under another window may need painting again.
+            shownValid = false;
         }
-        bool rest = !isFocused || Raylib_cs.Raylib.IsWindowMinimized();
+        if (isMinimised != minimised)
+        {
+            minimised = isMinimised;
+            shownValid = false;
+        }
+        bool rest = !isFocused || isMinimised;
         if (rest != resting)
         {
             resting = rest;
-            Log.Info(rest ? $"window: in the background, drawing at {RestingFps} fps" : "window: in front again");
+            Log.Info(rest ? $"window: in the background, running at {RestingFps} fps and drawing at most every {RestingDrawSeconds:0.#} s"
+                : "window: in front again");
         }
-        Pace();
         // Glyphs the game asked for since the last frame are added between frames; layouts measured without them
-        // are measured again.
+        // are measured again, and text drawn before they arrived is drawn again.
         var measuring = fonts!.Metrics;
-        if (fonts.EnsureLoaded() && FontMetrics.Current == measuring) FontMetrics.Current = fonts.Metrics;
-        if (!Render(runtime, pendingScreenshot)) FailedCapture = pendingScreenshot;
-        pendingScreenshot = null;
+        if (fonts.EnsureLoaded())
+        {
+            shownValid = false;
+            if (FontMetrics.Current == measuring) FontMetrics.Current = fonts.Metrics;
+        }
+        if (MayDraw() && Changed(runtime))
+        {
+            if (!Render(runtime, pendingScreenshot)) FailedCapture = pendingScreenshot;
+            pendingScreenshot = null;
+        }
+        pacer.Wait(FrameRate());
+        // Drawn or not, the input of the next frame is read now, just before it starts.
+        Raylib_cs.Raylib.PollInputEvents();
+    }
+
+    // Nobody sees a minimised window, and a resting one draws at a slow rate; a requested picture is always drawn.
+    bool MayDraw()
+    {
+        if (pendingScreenshot != null) return true;
+        if (minimised) return false;
+        return !resting || pacer.Now - lastDrawnAt >= RestingDrawSeconds;
     }
 
     // The game may change its frame rate at any time (Device.TargetFrameRate); a benchmark host opened uncapped stays so.
-    void Pace()
+    int FrameRate()
     {
-        if (options.TargetFps <= 0) return;
-        int fps = resting ? Math.Min(RestingFps, Device.TargetFrameRate) : Device.TargetFrameRate;
-        if (fps == pacedFps) return;
-        pacedFps = fps;
-        Raylib_cs.Raylib.SetTargetFPS(fps);
+        if (options.TargetFps <= 0) return 0;
+        return resting ? Math.Min(RestingFps, Device.TargetFrameRate) : Device.TargetFrameRate;
     }
 
-    bool Render(Runtime runtime, string? screenshot)
+    // Records the overlay and takes the fingerprint of the frame; true when it differs from the picture on screen,
+    // input came, a picture is wanted, or the picture is old enough to be drawn again anyway.
+    bool Changed(Runtime runtime)
     {
         int w = Window.Width, h = Window.Height;
         runtime.ScreenWidth = w;
         runtime.ScreenHeight = h;
+        Record(runtime, w, h);
+        return pendingScreenshot != null || !shownValid || input.EventCame || pacer.Now - lastDrawnAt >= RedrawSeconds ||
+               !world.SameAs(shownWorld) || !overlayCommands.SameAs(shownOverlay);
+    }
+
+    void Record(Runtime runtime, int w, int h)
+    {
+        overlayCommands.Clear();
+        try { (overlay ?? DrawRegisteredOverlays)(runtime, overlayCommands); }
+        catch (Exception e) { Log.Error(e, "drawing the screen overlay failed"); }
+        world.Clear();
+        world.AddExtra(w);
+        world.AddExtra(h);
+        world.AddExtra(FontGlyphs.Version);
+        world.AddWorld(runtime);
+    }
+
+    // Draws the recorded frame and presents it; it is then the picture the next frames are compared with.
+    bool Render(Runtime runtime, string? screenshot)
+    {
+        int w = Window.Width, h = Window.Height;
+        // Copies would lose a multisampled window's smoothing.
+        renderer!.CacheLayers = !options.Multisample;
+        bool worldStill = !options.Multisample && shownValid && world.SameExactly(shownWorld);
         Raylib_cs.Raylib.BeginDrawing();
-        renderer!.Draw(runtime, w, h);
+        renderer.Canvas.Draw(renderer, runtime, w, h, overlayCommands, shownOverlay, worldStill);
         // The picture is read before the buffers swap; afterwards the back buffer is undefined.
         bool written = screenshot == null || Window.SaveScreenshot(screenshot);
-        Raylib_cs.Raylib.EndDrawing();
+        Window.Present();
+        (world, shownWorld) = (shownWorld, world);
+        (overlayCommands, shownOverlay) = (shownOverlay, overlayCommands);
+        shownValid = true;
+        lastDrawnAt = pacer.Now;
+        drawnFrames++;
         return written;
     }
 
@@ -137,6 +204,10 @@ public sealed class RaylibWindowHost : IWindowHost
         if (renderer is null || lastRuntime is null || lastRuntime.IsDisposed)
             throw new IOException($"no frame to write to {path}: the window never drew one");
         lastRuntime.MakeCurrent();
+        int w = Window.Width, h = Window.Height;
+        lastRuntime.ScreenWidth = w;
+        lastRuntime.ScreenHeight = h;
+        Record(lastRuntime, w, h);
         if (!Render(lastRuntime, path)) throw new IOException($"could not write the screenshot {path}");
     }
 
@@ -148,6 +219,8 @@ public sealed class RaylibWindowHost : IWindowHost
     public void Dispose()
     {
         if (!Window.IsOpen) return;
+        if (frames > 0)
+            Log.Info($"window: drew {drawnFrames} of {frames} frames ({renderer?.Canvas.PartFrames} of them in part); the others kept the picture on screen");
         Device.FullscreenSwitch = null;
         if (fonts != null && FontMetrics.Current == fonts.Metrics) FontMetrics.Current = new EstimatedFontMetrics();
         renderer?.Dispose();

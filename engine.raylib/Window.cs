@@ -90,6 +90,14 @@ internal static unsafe class Window
         }
     }
 
+    /// <summary>Shows what was drawn: the batch is flushed and the buffers swap. Frame timing and input are the
+    /// host's (what EndDrawing would do besides is left out, so a frame that draws nothing can still be paced).</summary>
+    public static void Present()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.SwapScreenBuffer();
+    }
+
     /// <summary>Writes the current framebuffer as a PNG; call after drawing, before the buffers swap.</summary>
     public static bool SaveScreenshot(string path)
     {

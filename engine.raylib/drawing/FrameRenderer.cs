@@ -13,7 +13,7 @@ namespace Playbox.Engine.Raylib.Drawing;
 /// </summary>
 internal sealed unsafe class FrameRenderer : IDisposable
 {
-    struct Item
+    internal struct Item
     {
         public int Layer, Order;
         public float Distance;
@@ -42,7 +42,12 @@ internal sealed unsafe class FrameRenderer : IDisposable
     readonly GpuMeshes meshes = new();
     readonly MeshShading shading = new();
     readonly ScreenDrawer screen;
+    readonly LayerCache layers = new();
+
+    /// <summary>The copy of the window that frames drawn in part go through.</summary>
+    public FrameCanvas Canvas { get; } = new();
     Item[] items = new Item[256];
+    MeshRenderer[] solid = new MeshRenderer[32];
     EngineTexture? particleDot;
 
     public FrameRenderer(GpuTextures textures, RaylibFonts fonts)
@@ -53,15 +58,15 @@ internal sealed unsafe class FrameRenderer : IDisposable
 
     public ScreenDrawer Screen => screen;
 
-    /// <summary>Draws the screen-space overlay after the world; the UI plugs in here.</summary>
-    public Action<Runtime, IScreenDrawer>? DrawOverlay { get; set; }
-
     /// <summary>Background when no camera clears the screen.</summary>
     public Color EmptyColor { get; set; } = new(0.1f, 0.1f, 0.12f);
 
-    public void Draw(Runtime runtime, int width, int height)
+    /// <summary>Draws the world of <paramref name="runtime"/>, then the recorded screen overlay (the UI) over it.</summary>
+    public void Draw(Runtime runtime, int width, int height, ScreenCommandList overlay)
     {
         Rlgl.DisableBackfaceCulling();
+        if (Bounds is { } bounds) ScreenDrawer.Apply(bounds);
+        screen.Bounds = Bounds;
         var registry = runtime.FindSystem<RendererRegistry>();
         var cameras = Camera.All;
         bool cleared = false;
@@ -74,21 +79,21 @@ internal sealed unsafe class FrameRenderer : IDisposable
         for (int c = 0; c < cameras.Count; c++)
         {
             var camera = cameras[c];
-            if (camera.ClearMode == CameraClearMode.SolidColor) Clear(camera.BackgroundColor, colour: true);
-            else if (camera.ClearMode == CameraClearMode.DepthOnly || !cleared) Clear(default, colour: false);
+            bool clearColour = camera.ClearMode == CameraClearMode.SolidColor;
+            bool clearDepth = !clearColour && (camera.ClearMode == CameraClearMode.DepthOnly || !cleared);
             cleared = true;
-            if (registry is not null) DrawCamera(camera, registry, width, height);
+            if (registry is not null) DrawCamera(camera, registry, width, height, c == 0, clearColour, clearDepth);
+            else if (clearColour) Clear(camera.BackgroundColor, colour: true);
+            else if (clearDepth) Clear(default, colour: false);
         }
 
         Begin2D(width, height);
         screen.ScreenHeight = height;
-        if (DrawOverlay is { } overlay)
-        {
-            try { overlay(runtime, screen); }
-            catch (Exception e) { Log.Error(e, "drawing the screen overlay failed"); }
-        }
+        overlay.Replay(screen);
         screen.EndFrame();
         Rlgl.DrawRenderBatchActive();
+        if (Bounds != null) Rlgl.DisableScissorTest();
+        screen.Bounds = null;
         textures.EndFrame();
         meshes.EndFrame();
     }
@@ -125,24 +130,11 @@ internal sealed unsafe class FrameRenderer : IDisposable
         }
     }
 
-    void DrawCamera(Camera camera, RendererRegistry registry, int width, int height)
+    void DrawCamera(Camera camera, RendererRegistry registry, int width, int height, bool first, bool clearColour, bool clearDepth)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(0, 0, width, height);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Matrix4x4 projection = Projection(camera);
-        Rlgl.MultMatrixf((float*)&projection);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Matrix4x4 view = camera.ViewMatrix;
-        Rlgl.MultMatrixf((float*)&view);
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-
         Vector3 eye = camera.Transform.Position, forward = camera.Transform.Forward;
         int mask = camera.CullingMask;
-        int n = 0;
+        int n = 0, solidCount = 0;
         var all = registry.Renderers;
         for (int i = 0; i < all.Count; i++)
         {
@@ -150,7 +142,12 @@ internal sealed unsafe class FrameRenderer : IDisposable
             if ((mask & (1 << r.Entity.Layer)) == 0) continue;
             if (r is MeshRenderer mr)
             {
-                if (!IsTransparent(mr)) { DrawMesh(mr, transparentPass: false); continue; }
+                if (!IsTransparent(mr))
+                {
+                    if (solidCount == solid.Length) Array.Resize(ref solid, solidCount * 2);
+                    solid[solidCount++] = mr;
+                    continue;
+                }
             }
             else if (r is SpriteRenderer { Sprite: null }) continue;
             if (n == items.Length) Array.Resize(ref items, n * 2);
@@ -172,23 +169,72 @@ internal sealed unsafe class FrameRenderer : IDisposable
         }
         Array.Sort(items, 0, n, Order);
 
+        Vector3 right = camera.Transform.Right, up = camera.Transform.Up;
+        ApplyCamera(camera, width, height);
+        // A settled bottom of the picture comes from its copy, which stands in for the clear too. The copy has no
+        // depth, so a camera that draws opaque meshes (which the sprites are tested against) draws everything.
+        int start = 0;
+        if (first && clearColour && solidCount == 0 && CacheLayers)
+            start = layers.Draw(this, camera, items.AsSpan(0, n), width, height, right, up);
+        else if (first) layers.Reset();
+        if (start > 0 || (!clearColour && clearDepth)) Clear(default, colour: false);
+        else if (clearColour) Clear(camera.BackgroundColor, colour: true);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        for (int i = 0; i < solidCount; i++) DrawMesh(solid[i], transparentPass: false);
+        Array.Clear(solid, 0, solidCount);
+
         // Sprites and particles test depth against the meshes but do not write it, so overlapping sprites blend.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        Vector3 right = camera.Transform.Right, up = camera.Transform.Up;
-        for (int i = 0; i < n; i++)
+        DrawItems(items.AsSpan(start, n - start), right, up);
+        Array.Clear(items, 0, n);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>The framebuffer the frame goes to: 0 for the window, else the one the host draws its frames in.</summary>
+    public uint Target { get; set; }
+
+    /// <summary>Only this part of the screen is drawn (a scissor over everything), when set; the rest of the
+    /// target keeps what it has.</summary>
+    public Rect? Bounds { get; set; }
+
+    /// <summary>Copies of settled layers are used (off for a multisampled window, whose copies would lose the smoothing).</summary>
+    public bool CacheLayers { get; set; } = true;
+
+    /// <summary>Leading sprites of the first camera drawn from the layer copy in the last frame.</summary>
+    public int CachedItems => layers.CachedItems;
+
+    /// <summary>Sets the viewport and the camera's projection and view for drawing its renderers.</summary>
+    internal void ApplyCamera(Camera camera, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Matrix4x4 projection = Projection(camera);
+        Rlgl.MultMatrixf((float*)&projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Matrix4x4 view = camera.ViewMatrix;
+        Rlgl.MultMatrixf((float*)&view);
+    }
+
+    /// <summary>Draws sorted sprites, particles and transparent meshes in order.</summary>
+    internal void DrawItems(ReadOnlySpan<Item> list, Vector3 right, Vector3 up)
+    {
+        for (int i = 0; i < list.Length; i++)
         {
-            switch (items[i].Renderer)
+            switch (list[i].Renderer)
             {
                 case SpriteRenderer s: DrawSprite(s); break;
                 case ParticleSystem ps: DrawParticles(ps, right, up); break;
                 case MeshRenderer m: Rlgl.DrawRenderBatchActive(); DrawMesh(m, transparentPass: true); break;
             }
-            items[i].Renderer = null!;
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableDepthTest();
     }
 
     static bool IsTransparent(MeshRenderer mr)
@@ -357,6 +403,8 @@ internal sealed unsafe class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        Canvas.Dispose();
+        layers.Dispose();
         shading.Dispose();
         meshes.Dispose();
     }

@@ -17,6 +17,10 @@ internal sealed class ScreenDrawer(GpuTextures textures, RaylibFonts fonts) : IS
     /// <summary>Window height in pixels, set by the host each frame.</summary>
     public int ScreenHeight { get; set; }
 
+    /// <summary>The part of the screen being drawn again, when not all of it: every clip stays inside it, and it is
+    /// the scissor outside clips.</summary>
+    public Rect? Bounds { get; set; }
+
     public void DrawTriangles(Playbox.Engine.Drawing.Texture2D? texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Color color)
     {
         int count = positions.Length - positions.Length % 3;
@@ -62,7 +66,7 @@ internal sealed class ScreenDrawer(GpuTextures textures, RaylibFonts fonts) : IS
 
     public void PushClip(Rect screenRect)
     {
-        Rect clip = clips.Count > 0 ? Intersect(clips.Peek(), screenRect) : screenRect;
+        Rect clip = clips.Count > 0 ? Intersect(clips.Peek(), screenRect) : Bounds is { } b ? Intersect(b, screenRect) : screenRect;
         clips.Push(clip);
         Apply(clip);
     }
@@ -72,11 +76,19 @@ internal sealed class ScreenDrawer(GpuTextures textures, RaylibFonts fonts) : IS
         if (clips.Count == 0) return;
         clips.Pop();
         if (clips.Count > 0) Apply(clips.Peek());
-        else
+        else Unclip();
+    }
+
+    // Back to no clip: the whole screen, or the part being drawn again.
+    void Unclip()
+    {
+        if (Bounds is { } b)
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableScissorTest();
+            Apply(b);
+            return;
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
     }
 
     /// <summary>Drops clips left open by a faulty caller so the next frame starts unclipped.</summary>
@@ -84,11 +96,10 @@ internal sealed class ScreenDrawer(GpuTextures textures, RaylibFonts fonts) : IS
     {
         if (clips.Count == 0) return;
         clips.Clear();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableScissorTest();
+        Unclip();
     }
 
-    static void Apply(Rect clip)
+    internal static void Apply(Rect clip)
     {
         // Everything batched so far was drawn under the previous clip.
         Rlgl.DrawRenderBatchActive();

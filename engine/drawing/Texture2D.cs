@@ -16,6 +16,7 @@ public sealed class Texture2D
         Height = height;
         Name = name;
         Pixels = new byte[width * height * 4];
+        Serial = DrawSerial.Next();
     }
 
     public string Name { get; set; }
@@ -28,6 +29,9 @@ public sealed class Texture2D
 
     /// <summary>Bumped by <see cref="Apply"/>; a backend re-uploads when it differs from its copy.</summary>
     public int Version { get; private set; } = 1;
+
+    /// <summary>Tells this texture from every other one for as long as the process runs (a frame's fingerprint keeps it).</summary>
+    internal long Serial { get; }
 
     /// <summary>Slot for the backend's GPU handle; game code never touches it.</summary>
     internal object? BackendHandle { get; set; }

@@ -15,14 +15,14 @@ public sealed class Material
     public Material(string name = "Material", MaterialShader? shader = null)
     {
         Name = name;
-        Shader = shader ?? MaterialShader.Lit;
+        this.shader = shader ?? MaterialShader.Lit;
     }
 
     /// <summary>A copy with its own properties (same shader and texture objects).</summary>
     public Material(Material source)
     {
         Name = source.Name;
-        Shader = source.Shader;
+        shader = source.Shader;
         Color = source.Color;
         MainTexture = source.MainTexture;
         TextureScale = source.TextureScale;
@@ -33,18 +33,70 @@ public sealed class Material
     }
 
     public string Name { get; set; }
-    public MaterialShader Shader { get; set; }
-    public Color Color { get; set; } = Color.White;
-    public Texture2D? MainTexture { get; set; }
+
+    public MaterialShader Shader
+    {
+        get => shader;
+        set => Change(ref shader, value);
+    }
+
+    public Color Color
+    {
+        get => color;
+        set => Change(ref color, value);
+    }
+
+    public Texture2D? MainTexture
+    {
+        get => mainTexture;
+        set => Change(ref mainTexture, value);
+    }
 
     /// <summary>Texture tiling: uv × scale + offset. Tiling beyond one repeats the texture.</summary>
-    public Vector2 TextureScale { get; set; } = Vector2.One;
-    public Vector2 TextureOffset { get; set; }
+    public Vector2 TextureScale
+    {
+        get => textureScale;
+        set => Change(ref textureScale, value);
+    }
+
+    public Vector2 TextureOffset
+    {
+        get => textureOffset;
+        set => Change(ref textureOffset, value);
+    }
 
     /// <summary>Drawn after the opaque meshes, back to front, without writing depth.</summary>
-    public bool Transparent { get; set; }
+    public bool Transparent
+    {
+        get => transparent;
+        set => Change(ref transparent, value);
+    }
 
-    public void SetFloat(string name, float value) => floats[name] = value;
+    MaterialShader shader;
+    Color color = Color.White;
+    Texture2D? mainTexture;
+    Vector2 textureScale = Vector2.One, textureOffset;
+    bool transparent;
+
+    /// <summary>Tells this material from every other one for as long as the process runs.</summary>
+    internal long Serial { get; } = DrawSerial.Next();
+
+    /// <summary>Moves on whenever anything that shows changes (not the pixels of its texture, which keeps its own).</summary>
+    internal int Version { get; private set; } = 1;
+
+    void Change<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Version++;
+    }
+
+    public void SetFloat(string name, float value)
+    {
+        if (floats.TryGetValue(name, out float old) && old.Equals(value)) return;
+        floats[name] = value;
+        Version++;
+    }
     public float GetFloat(string name, float fallback = 0f) => floats.TryGetValue(name, out var v) ? v : fallback;
     public bool HasFloat(string name) => floats.ContainsKey(name);
     public IReadOnlyDictionary<string, float> Floats => floats;
@@ -53,7 +105,11 @@ public sealed class Material
     public void SetColor(string name, Color value)
     {
         if (name == "_Color") Color = value;
-        else colors[name] = value;
+        else if (!colors.TryGetValue(name, out var old) || old != value)
+        {
+            colors[name] = value;
+            Version++;
+        }
     }
 
     public Color GetColor(string name) =>

@@ -18,6 +18,9 @@ public sealed class MaterialShader
 
     public string Name { get; }
 
+    /// <summary>Tells this shader from every other one for as long as the process runs.</summary>
+    internal long Serial { get; } = DrawSerial.Next();
+
     /// <summary>GLSL fragment source; null for the built-in shaders.</summary>
     public string? FragmentSource { get; }
 

@@ -18,6 +18,9 @@ public sealed class Mesh
 
     public Mesh(string name = "Mesh") => Name = name;
 
+    /// <summary>Tells this mesh from every other one for as long as the process runs.</summary>
+    internal long Serial { get; } = DrawSerial.Next();
+
     public string Name { get; set; }
 
     public Vector3[] Vertices

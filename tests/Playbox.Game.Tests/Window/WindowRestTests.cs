@@ -43,7 +43,7 @@ public sealed class WindowRestTests : IDisposable
         string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         string text = File.Exists(log) ? File.ReadAllText(log) : "";
-        Assert.True(text.Contains("window: in the background, drawing at 10 fps") && text.Contains("window: in front again"),
+        Assert.True(text.Contains("window: in the background, running at 10 fps") && text.Contains("window: in front again"),
             output + stderr.Result + text);
     }
 }
