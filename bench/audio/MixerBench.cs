@@ -13,11 +13,15 @@ public class MixerBench
 
     /// <summary>
     /// Entry for the bench's command line: <c>audio [BenchmarkDotNet options]</c> runs this benchmark;
-    /// <c>audio render DIR</c> writes every synthesised sound to DIR as a WAV with a table of measurements.
+    /// <c>audio render DIR</c> writes every synthesised sound to DIR as a WAV with a table of measurements;
+    /// <c>audio memory [--scenes A,B]</c> prints what a scene's sounds hold in memory; <c>audio listen DIR</c> renders a
+    /// click and a guitar strum through the mixer (see <see cref="ListenRender"/>).
     /// </summary>
     public static int Run(string[] args)
     {
         if (args.Length > 0 && args[0] == "render") return SoundRender.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "memory") return SoundMemory.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "listen") return ListenRender.Run(args[1..]);
         var summary = BenchmarkRunner.Run<MixerBench>(args: args);
         return summary.HasCriticalValidationErrors || summary.Reports.Any(r => !r.Success) ? 1 : 0;
     }
