@@ -33,6 +33,10 @@ public class MixerBench
     [Params("same", "varied")]
     public string Rates { get; set; } = "same";
 
+    /// <summary>How the clips keep their samples: float, or 16-bit as the sound bank keeps what it makes.</summary>
+    [Params("float", "pcm16")]
+    public string Format { get; set; } = "float";
+
     [GlobalSetup]
     public void Setup()
     {
@@ -52,11 +56,11 @@ public class MixerBench
         mixer.Render(buffer, Frames);
     }
 
-    static AudioClip Tone(int frames, int channels, int rate)
+    AudioClip Tone(int frames, int channels, int rate)
     {
         var s = new float[frames * channels];
         for (int i = 0; i < s.Length; i++) s[i] = MathF.Sin(i * 0.05f) * 0.5f;
-        return new AudioClip("tone", s, channels, rate);
+        return Format == "pcm16" ? AudioClip.Compact("tone", s, channels, rate) : new AudioClip("tone", s, channels, rate);
     }
 
     [Benchmark]

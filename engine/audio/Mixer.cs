@@ -687,6 +687,8 @@ public sealed class Mixer
         if (typeof(T) == typeof(short))
         {
             var m = Vector128.LoadUnsafe(ref Unsafe.As<T, short>(ref src));
+            // one sign-extending widen where the processor has it
+            if (Avx2.IsSupported) return Avx.ConvertToVector256Single(Avx2.ConvertToVector256Int32(m));
             return Vector256.ConvertToSingle(Vector256.Create(Vector128.WidenLower(m), Vector128.WidenUpper(m)));
         }
         return Vector256.LoadUnsafe(ref Unsafe.As<T, float>(ref src));
