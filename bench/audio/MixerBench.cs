@@ -13,11 +13,15 @@ public class MixerBench
 
     /// <summary>
     /// Entry for the bench's command line: <c>audio [BenchmarkDotNet options]</c> runs this benchmark;
-    /// <c>audio render DIR</c> writes every synthesised sound to DIR as a WAV with a table of measurements.
+    /// <c>audio render DIR</c> writes every synthesised sound to DIR as a WAV with a table of measurements;
+    /// <c>audio memory [--scenes A,B]</c> prints what a scene's sounds hold in memory; <c>audio listen DIR</c> renders a
+    /// click and a guitar strum through the mixer (see <see cref="ListenRender"/>).
     /// </summary>
     public static int Run(string[] args)
     {
         if (args.Length > 0 && args[0] == "render") return SoundRender.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "memory") return SoundMemory.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "listen") return ListenRender.Run(args[1..]);
         var summary = BenchmarkRunner.Run<MixerBench>(args: args);
         return summary.HasCriticalValidationErrors || summary.Reports.Any(r => !r.Success) ? 1 : 0;
     }
@@ -28,6 +32,10 @@ public class MixerBench
     /// <summary>Same: every clip at the output rate and pitch 1 (the common case). Varied: pitches and rates differ.</summary>
     [Params("same", "varied")]
     public string Rates { get; set; } = "same";
+
+    /// <summary>How the clips keep their samples: float, or 16-bit as the sound bank keeps what it makes.</summary>
+    [Params("float", "pcm16")]
+    public string Format { get; set; } = "float";
 
     [GlobalSetup]
     public void Setup()
@@ -48,11 +56,11 @@ public class MixerBench
         mixer.Render(buffer, Frames);
     }
 
-    static AudioClip Tone(int frames, int channels, int rate)
+    AudioClip Tone(int frames, int channels, int rate)
     {
         var s = new float[frames * channels];
         for (int i = 0; i < s.Length; i++) s[i] = MathF.Sin(i * 0.05f) * 0.5f;
-        return new AudioClip("tone", s, channels, rate);
+        return Format == "pcm16" ? AudioClip.Compact("tone", s, channels, rate) : new AudioClip("tone", s, channels, rate);
     }
 
     [Benchmark]

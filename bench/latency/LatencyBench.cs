@@ -18,7 +18,8 @@ namespace Playbox.Bench.Latency;
 /// random moment between frames, is read by the next frame, and the figure is the time from that moment to the
 /// string's sound in the sink's monitor (so it includes the recorder's own latency, a few milliseconds: an upper
 /// bound). Then a tone plays for S seconds and the recording is searched for gaps (device underruns). Exits 1 when the
-/// median is over 20 ms or any gap is found.
+/// median is over 20 ms or any gap is found. A PULSE_LATENCY_MSEC in the environment is used instead of the device's
+/// own request (to try other values); the load average is printed, since a busy machine makes gaps.
 /// </summary>
 internal static class LatencyBench
 {
@@ -41,6 +42,7 @@ internal static class LatencyBench
             }
         }
         Log.EchoToStderr = false;
+        string loadAtStart = LoadAverage();
         using var pulse = Pulse.Start(out string? why);
         if (pulse == null)
         {
@@ -77,10 +79,11 @@ internal static class LatencyBench
         for (int t = 0; t < taps; t++)
         {
 
-            var shown = global::Guitar.Strings.Current.Where(s => s.Entity.ActiveInHierarchy).ToList();
+            // a string the chord leaves out is muted
+            var shown = global::Guitar.Strings.Current.Where(s => s.Entity.ActiveInHierarchy && s.note != null).ToList();
             if (shown.Count == 0)
             {
-                Console.Error.WriteLine("latency: the guitar shows no strings");
+                Console.Error.WriteLine("latency: the guitar shows no string with a note");
                 return 1;
             }
             var on = shown[t % shown.Count].GetComponent<RectTransform>()!.ScreenRect.Center;
@@ -111,23 +114,43 @@ internal static class LatencyBench
         source.Loop = true;
         source.Play();
         pacer.Frames(30);
-        long from = recorder.Frames;
+        // from here on the recorder only counts (a recording kept whole would itself make the collector pause us)
+        var (from, gapsBefore) = recorder.StopKeeping();
+        int collections = GC.CollectionCount(0);
+        var paused = GC.GetTotalPauseDuration();
         pacer.Seconds(underrunSeconds);
-        long to = recorder.Frames;
-        int gaps = recorder.Gaps(from, to);
-        float peak = recorder.Peak(from, to);
+        var (to, gapsAfter) = recorder.Counted;
+        int gaps = gapsAfter - gapsBefore;
+        float peak = recorder.CountedPeak;
+        collections = GC.CollectionCount(0) - collections;
+        paused = GC.GetTotalPauseDuration() - paused;
         source.Stop();
 
         results.Sort();
-        Console.WriteLine($"tap to sound, guitar string, {results.Count} of {taps} taps heard (device buffer {RaylibAudioOutput.BufferFrames} frames):");
+        string? asked = Environment.GetEnvironmentVariable("PULSE_LATENCY_MSEC");
+        Console.WriteLine($"tap to sound, guitar string, {results.Count} of {taps} taps heard (PulseAudio latency asked: {asked ?? RaylibAudioOutput.PulseLatencyMs.ToString(CultureInfo.InvariantCulture)} ms{(asked != null ? ", from PULSE_LATENCY_MSEC" : "")}):");
         if (results.Count > 0)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  median {results[results.Count / 2]:0.0} ms, min {results[0]:0.0} ms, p90 {results[(int)(results.Count * 0.9)]:0.0} ms, max {results[^1]:0.0} ms (goal: median <= {GoalMs} ms)"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"underruns: {gaps} gaps in {(to - from) / (double)Rate:0} s of a steady tone (peak {peak:0.00})"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"underruns: {gaps} gaps in {(to - from) / (double)Rate:0} s of a steady tone (peak {peak:0.00}; {collections} collections paused the process {paused.TotalMilliseconds:0} ms in all)"));
+        foreach (var line in Log.Lines.Where(l => l.Contains("sound thread", StringComparison.Ordinal))) Console.WriteLine(line);
+        Console.WriteLine($"load average at the start {loadAtStart}, at the end {LoadAverage()}");
         bool ok = results.Count > taps / 2 && results[results.Count / 2] <= GoalMs && gaps == 0 && peak > 0.1f;
         Console.WriteLine(ok ? "PASS" : "FAIL");
         try { Directory.Delete(data, true); } catch (IOException) { }
         return ok ? 0 : 1;
+    }
+
+    static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
     }
 
     /// <summary>Steps the game at 60 frames a second of real time, as the window's loop does.</summary>
@@ -257,13 +280,18 @@ internal static class LatencyBench
         static extern int setenv(string name, string value, int overwrite);
     }
 
-    /// <summary>The sink's monitor, mono, read as it arrives; each read is stamped with the time it came.</summary>
+    /// <summary>The sink's monitor, mono, read as it arrives; each read is stamped with the time it came. Runs of
+    /// at least 2 ms of exact silence (gaps) are counted as the samples come, kept or not.</summary>
     sealed class Recorder : IDisposable
     {
         readonly Process process;
         readonly List<float> samples = new();
         readonly List<(long End, double At)> stamps = new();
         readonly Thread reader;
+        bool keeping = true;
+        long read;
+        int gaps, silentRun;
+        float countedPeak;
 
         public Recorder(ProcessStartInfo info)
         {
@@ -277,6 +305,28 @@ internal static class LatencyBench
         public long Frames
         {
             get { lock (samples) return samples.Count; }
+        }
+
+        /// <summary>Stops keeping samples; from now on they are only counted. Returns the frames read and gaps so far.</summary>
+        public (long Read, int Gaps) StopKeeping()
+        {
+            lock (samples)
+            {
+                keeping = false;
+                countedPeak = 0;
+                return (read, gaps);
+            }
+        }
+
+        public (long Read, int Gaps) Counted
+        {
+            get { lock (samples) return (read, gaps); }
+        }
+
+        /// <summary>The loudest sample since <see cref="StopKeeping"/>.</summary>
+        public float CountedPeak
+        {
+            get { lock (samples) return countedPeak; }
         }
 
         void Read()
@@ -293,12 +343,30 @@ internal static class LatencyBench
                 int whole = n / 4 * 4;
                 lock (samples)
                 {
-                    for (int i = 0; i < whole; i += 4) samples.Add(BitConverter.ToSingle(buffer, i));
-                    stamps.Add((samples.Count, at));
+                    for (int i = 0; i < whole; i += 4)
+                    {
+                        float x = BitConverter.ToSingle(buffer, i);
+                        if (keeping) samples.Add(x);
+                        Count(x);
+                    }
+                    if (keeping) stamps.Add((samples.Count, at));
                 }
                 carry = n - whole;
                 Array.Copy(buffer, whole, buffer, 0, carry);
             }
+        }
+
+        void Count(float x)
+        {
+            read++;
+            countedPeak = MathF.Max(countedPeak, MathF.Abs(x));
+            if (x == 0f)
+            {
+                silentRun++;
+                return;
+            }
+            if (silentRun >= Rate / 500) gaps++;
+            silentRun = 0;
         }
 
         /// <summary>When the first loud sample after <paramref name="after"/> left the device, from the stamp of
@@ -334,25 +402,6 @@ internal static class LatencyBench
                 float peak = 0;
                 for (long i = from; i < Math.Min(to, samples.Count); i++) peak = MathF.Max(peak, MathF.Abs(samples[(int)i]));
                 return peak;
-            }
-        }
-
-        /// <summary>Runs of at least 2 ms of exact silence inside a steady tone.</summary>
-        public int Gaps(long from, long to)
-        {
-            lock (samples)
-            {
-                int gaps = 0, run = 0;
-                for (long i = from; i < Math.Min(to, samples.Count); i++)
-                {
-                    if (samples[(int)i] == 0f) run++;
-                    else
-                    {
-                        if (run >= Rate / 500) gaps++;
-                        run = 0;
-                    }
-                }
-                return gaps;
             }
         }
 

@@ -501,9 +501,16 @@ public sealed class Mixer
         }
         else if (v.Clip != null)
         {
-            var samples = v.Clip.Samples;
-            if (samples != null) RenderClip(id, ref v, samples, acc, count, gEnd, fading);
-            // A clip still being synthesised holds its place and starts when ready.
+            // A clip still being synthesised (no data yet) holds its place and starts when ready.
+            switch (v.Clip.Data)
+            {
+                case short[] pcm:
+                    RenderClip(id, ref v, pcm, acc, count, gEnd, fading);
+                    break;
+                case float[] floats:
+                    RenderClip(id, ref v, floats, acc, count, gEnd, fading);
+                    break;
+            }
         }
         else
         {
@@ -567,7 +574,7 @@ public sealed class Mixer
     private static int RampLength(float from, float to, int frames) =>
         MathF.Abs(to - from) < Silence ? 0 : Math.Min(frames, RampFrames);
 
-    private void RenderClip(int id, ref AudioVoice v, float[] samples, Span<float> acc, int frames, float gEnd, bool fading)
+    private void RenderClip<T>(int id, ref AudioVoice v, T[] samples, Span<float> acc, int frames, float gEnd, bool fading) where T : unmanaged
     {
         var clip = v.Clip!;
         int frameCount = samples.Length / clip.Channels;
@@ -603,16 +610,20 @@ public sealed class Mixer
     }
 
     /// <summary>Mixes up to <paramref name="frames"/> frames of a clip into acc; returns how many it mixed.</summary>
-    private int MixSegment(ref AudioVoice v, float[] src, int srcCh, int frameCount, bool loop, long step,
-        Span<float> acc, int startFrame, int frames, float g0, float g1)
+    private int MixSegment<T>(ref AudioVoice v, T[] src, int srcCh, int frameCount, bool loop, long step,
+        Span<float> acc, int startFrame, int frames, float g0, float g1) where T : unmanaged
     {
         int outCh = Channels;
+        // 16-bit samples are mixed as they are, their scale folded into the gain.
+        float scale = Scale<T>();
+        g0 *= scale;
+        g1 *= scale;
         long end = (long)frameCount << 32;
         long safeEnd = (long)(frameCount - 1) << 32;
         float dg = (g1 - g0) / frames;
         float g = g0;
         int done = 0;
-        ref float s0 = ref MemoryMarshal.GetArrayDataReference(src);
+        ref T s0 = ref MemoryMarshal.GetArrayDataReference(src);
         ref float a0 = ref Unsafe.Add(ref MemoryMarshal.GetReference(acc), startFrame * outCh);
         while (done < frames)
         {
@@ -640,11 +651,11 @@ public sealed class Mixer
                 for (int c = 0; c < outCh; c++)
                 {
                     int sc = srcCh == 1 ? 0 : Math.Min(c, srcCh - 1);
-                    float x0 = Unsafe.Add(ref s0, i * srcCh + sc);
-                    float x1 = loop ? Unsafe.Add(ref s0, sc) : 0f;
+                    float x0 = At(ref s0, i * srcCh + sc);
+                    float x1 = loop ? At(ref s0, sc) : 0f;
                     float y = x0 + (x1 - x0) * f;
                     if (outCh == 1 && srcCh == 2)
-                        y = 0.5f * (y + Lerp(Unsafe.Add(ref s0, i * 2 + 1), loop ? Unsafe.Add(ref s0, 1) : 0f, f));
+                        y = 0.5f * (y + Lerp(At(ref s0, i * 2 + 1), loop ? At(ref s0, 1) : 0f, f));
                     Unsafe.Add(ref a, c) += y * g;
                 }
                 v.Pos += step;
@@ -657,7 +668,45 @@ public sealed class Mixer
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
-    private static void Kernel(ref float src, int srcCh, int srcFrames, ref float acc, int outCh, ref long pos, long step, int n, float g, float dg)
+    // The sample readers: each is specialised for float and for 16-bit samples when compiled, so neither pays for the other.
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Scale<T>() where T : unmanaged => typeof(T) == typeof(short) ? AudioClip.Pcm16Scale : 1f;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float At<T>(ref T src, int index) where T : unmanaged
+    {
+        if (typeof(T) == typeof(short)) return Unsafe.As<T, short>(ref Unsafe.Add(ref src, index));
+        return Unsafe.As<T, float>(ref Unsafe.Add(ref src, index));
+    }
+
+    /// <summary>Eight samples from <paramref name="src"/> on, as floats (16-bit ones not scaled).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Load8<T>(ref T src) where T : unmanaged
+    {
+        if (typeof(T) == typeof(short))
+        {
+            var m = Vector128.LoadUnsafe(ref Unsafe.As<T, short>(ref src));
+            // one sign-extending widen where the processor has it
+            if (Avx2.IsSupported) return Avx.ConvertToVector256Single(Avx2.ConvertToVector256Int32(m));
+            return Vector256.ConvertToSingle(Vector256.Create(Vector128.WidenLower(m), Vector128.WidenUpper(m)));
+        }
+        return Vector256.LoadUnsafe(ref Unsafe.As<T, float>(ref src));
+    }
+
+    /// <summary>Four samples from <paramref name="src"/> on, as floats (16-bit ones not scaled).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<float> Load4<T>(ref T src) where T : unmanaged
+    {
+        if (typeof(T) == typeof(short))
+        {
+            long four = Unsafe.ReadUnaligned<long>(ref Unsafe.As<T, byte>(ref src));
+            return Vector128.ConvertToSingle(Vector128.WidenLower(Vector128.CreateScalarUnsafe(four).AsInt16()));
+        }
+        return Vector128.LoadUnsafe(ref Unsafe.As<T, float>(ref src));
+    }
+
+    private static void Kernel<T>(ref T src, int srcCh, int srcFrames, ref float acc, int outCh, ref long pos, long step, int n, float g, float dg) where T : unmanaged
     {
         long p = pos;
         if (step == (1L << 32) && (uint)p == 0)
@@ -666,7 +715,7 @@ public sealed class Mixer
             int i = (int)(p >> 32);
             if (srcCh == 2 && outCh == 2)
             {
-                ref float s = ref Unsafe.Add(ref src, i * 2);
+                ref T s = ref Unsafe.Add(ref src, i * 2);
                 int k = 0;
                 if (Vector256.IsHardwareAccelerated && n >= 4)
                 {
@@ -676,7 +725,7 @@ public sealed class Mixer
                     for (; k + 4 <= n; k += 4)
                     {
                         ref float a = ref Unsafe.Add(ref acc, 2 * k);
-                        var x = Vector256.LoadUnsafe(ref Unsafe.Add(ref s, 2 * k));
+                        var x = Load8(ref Unsafe.Add(ref s, 2 * k));
                         (Vector256.LoadUnsafe(ref a) + x * gv).StoreUnsafe(ref a);
                         gv += gstep;
                     }
@@ -684,14 +733,14 @@ public sealed class Mixer
                 }
                 for (; k < n; k++)
                 {
-                    Unsafe.Add(ref acc, 2 * k) += Unsafe.Add(ref s, 2 * k) * g;
-                    Unsafe.Add(ref acc, 2 * k + 1) += Unsafe.Add(ref s, 2 * k + 1) * g;
+                    Unsafe.Add(ref acc, 2 * k) += At(ref s, 2 * k) * g;
+                    Unsafe.Add(ref acc, 2 * k + 1) += At(ref s, 2 * k + 1) * g;
                     g += dg;
                 }
             }
             else if (srcCh == 1 && outCh == 2)
             {
-                ref float s = ref Unsafe.Add(ref src, i);
+                ref T s = ref Unsafe.Add(ref src, i);
                 int k = 0;
                 if (Vector256.IsHardwareAccelerated && n >= 4)
                 {
@@ -702,7 +751,7 @@ public sealed class Mixer
                     for (; k + 4 <= n; k += 4)
                     {
                         // Four mono samples, each doubled into left and right.
-                        var m = Vector128.LoadUnsafe(ref Unsafe.Add(ref s, k));
+                        var m = Load4(ref Unsafe.Add(ref s, k));
                         var x = Vector256.Create(Vector128.Shuffle(m, lowIdx), Vector128.Shuffle(m, highIdx));
                         ref float a = ref Unsafe.Add(ref acc, 2 * k);
                         (Vector256.LoadUnsafe(ref a) + x * gv).StoreUnsafe(ref a);
@@ -712,7 +761,7 @@ public sealed class Mixer
                 }
                 for (; k < n; k++)
                 {
-                    float x = Unsafe.Add(ref s, k) * g;
+                    float x = At(ref s, k) * g;
                     Unsafe.Add(ref acc, 2 * k) += x;
                     Unsafe.Add(ref acc, 2 * k + 1) += x;
                     g += dg;
@@ -720,15 +769,15 @@ public sealed class Mixer
             }
             else if (srcCh == 1)
             {
-                ref float s = ref Unsafe.Add(ref src, i);
-                for (int k = 0; k < n; k++) { Unsafe.Add(ref acc, k) += Unsafe.Add(ref s, k) * g; g += dg; }
+                ref T s = ref Unsafe.Add(ref src, i);
+                for (int k = 0; k < n; k++) { Unsafe.Add(ref acc, k) += At(ref s, k) * g; g += dg; }
             }
             else
             {
-                ref float s = ref Unsafe.Add(ref src, i * 2);
+                ref T s = ref Unsafe.Add(ref src, i * 2);
                 for (int k = 0; k < n; k++)
                 {
-                    Unsafe.Add(ref acc, k) += 0.5f * (Unsafe.Add(ref s, 2 * k) + Unsafe.Add(ref s, 2 * k + 1)) * g;
+                    Unsafe.Add(ref acc, k) += 0.5f * (At(ref s, 2 * k) + At(ref s, 2 * k + 1)) * g;
                     g += dg;
                 }
             }
@@ -749,8 +798,8 @@ public sealed class Mixer
             {
                 int i = (int)(p >> 32) * 2;
                 float f = (p & 0xFFFFFFFFL) * FracScale;
-                float l0 = Unsafe.Add(ref src, i), r0 = Unsafe.Add(ref src, i + 1);
-                float l1 = Unsafe.Add(ref src, i + 2), r1 = Unsafe.Add(ref src, i + 3);
+                float l0 = At(ref src, i), r0 = At(ref src, i + 1);
+                float l1 = At(ref src, i + 2), r1 = At(ref src, i + 3);
                 Unsafe.Add(ref acc, 2 * k) += (l0 + (l1 - l0) * f) * g;
                 Unsafe.Add(ref acc, 2 * k + 1) += (r0 + (r1 - r0) * f) * g;
                 p += step;
@@ -763,8 +812,8 @@ public sealed class Mixer
             {
                 int i = (int)(p >> 32);
                 float f = (p & 0xFFFFFFFFL) * FracScale;
-                float x0 = Unsafe.Add(ref src, i);
-                float x = (x0 + (Unsafe.Add(ref src, i + 1) - x0) * f) * g;
+                float x0 = At(ref src, i);
+                float x = (x0 + (At(ref src, i + 1) - x0) * f) * g;
                 Unsafe.Add(ref acc, 2 * k) += x;
                 Unsafe.Add(ref acc, 2 * k + 1) += x;
                 p += step;
@@ -777,8 +826,8 @@ public sealed class Mixer
             {
                 int i = (int)(p >> 32);
                 float f = (p & 0xFFFFFFFFL) * FracScale;
-                float x0 = Unsafe.Add(ref src, i);
-                Unsafe.Add(ref acc, k) += (x0 + (Unsafe.Add(ref src, i + 1) - x0) * f) * g;
+                float x0 = At(ref src, i);
+                Unsafe.Add(ref acc, k) += (x0 + (At(ref src, i + 1) - x0) * f) * g;
                 p += step;
                 g += dg;
             }
@@ -789,8 +838,8 @@ public sealed class Mixer
             {
                 int i = (int)(p >> 32) * 2;
                 float f = (p & 0xFFFFFFFFL) * FracScale;
-                float l = Lerp(Unsafe.Add(ref src, i), Unsafe.Add(ref src, i + 2), f);
-                float r = Lerp(Unsafe.Add(ref src, i + 1), Unsafe.Add(ref src, i + 3), f);
+                float l = Lerp(At(ref src, i), At(ref src, i + 2), f);
+                float r = Lerp(At(ref src, i + 1), At(ref src, i + 3), f);
                 Unsafe.Add(ref acc, k) += 0.5f * (l + r) * g;
                 p += step;
                 g += dg;
@@ -805,7 +854,7 @@ public sealed class Mixer
     /// picked apart with permutes (no gathers, which are slow on some processors). Stops before the last
     /// sixteen frames of the clip so that no load reads past its end. Returns the frames done.
     /// </summary>
-    private static int InterpolateAvx2(ref float src, int srcCh, int srcFrames, ref float acc, ref long pos, long step, int n, ref float gain, float dg)
+    private static int InterpolateAvx2<T>(ref T src, int srcCh, int srcFrames, ref float acc, ref long pos, long step, int n, ref float gain, float dg) where T : unmanaged
     {
         long p = pos;
         float g = gain;
@@ -825,9 +874,9 @@ public sealed class Mixer
                 var rel = Vector256.Create((int)((p >> 16) & 0xFFFF)) + lanes;
                 var idx = Vector256.ShiftRightLogical(rel, 16);
                 var frac = Vector256.ConvertToSingle(rel & fracMask) * fracScale;
-                ref float w = ref Unsafe.Add(ref src, baseIdx);
-                var wa = Vector256.LoadUnsafe(ref w);
-                var wb = Vector256.LoadUnsafe(ref Unsafe.Add(ref w, 8));
+                ref T w = ref Unsafe.Add(ref src, baseIdx);
+                var wa = Load8(ref w);
+                var wb = Load8(ref Unsafe.Add(ref w, 8));
                 var idx1 = idx + Vector256<int>.One;
                 var x0 = Avx.BlendVariable(Avx2.PermuteVar8x32(wa, idx & seven), Avx2.PermuteVar8x32(wb, idx & seven), Avx2.CompareGreaterThan(idx, seven).AsSingle());
                 var x1 = Avx.BlendVariable(Avx2.PermuteVar8x32(wa, idx1 & seven), Avx2.PermuteVar8x32(wb, idx1 & seven), Avx2.CompareGreaterThan(idx1, seven).AsSingle());
@@ -858,9 +907,9 @@ public sealed class Mixer
                 var rel = Vector256.Create((int)((p >> 16) & 0xFFFF)) + lanes;
                 var idx = Vector256.ShiftRightLogical(rel, 16);
                 var frac = Vector256.ConvertToSingle(rel & fracMask) * fracScale;
-                ref float w = ref Unsafe.Add(ref src, 2 * baseIdx);
-                var wa = Vector256.LoadUnsafe(ref w);
-                var wb = Vector256.LoadUnsafe(ref Unsafe.Add(ref w, 8));
+                ref T w = ref Unsafe.Add(ref src, 2 * baseIdx);
+                var wa = Load8(ref w);
+                var wb = Load8(ref Unsafe.Add(ref w, 8));
                 var idx1 = idx + Vector256<int>.One;
                 var p0 = ((idx & three) << 1) + side;
                 var p1 = ((idx1 & three) << 1) + side;

@@ -12,7 +12,8 @@ namespace Playbox.Engine.Audio;
 /// waits. Other recipes are made on the calling thread, for callers that need the samples at once. Everything is
 /// cached, within a budget: <see cref="Prepare"/> makes what a scene will use on the bank's worker, ahead of time,
 /// and keeps it; the clips nobody asked for lately are let go once the cache holds more than
-/// <see cref="CacheBudgetBytes"/>.
+/// <see cref="CacheBudgetBytes"/>. Clips are kept compact (<see cref="AudioClip.Compact"/>): 16-bit, and mono where
+/// a sound's two channels are the same.
 /// </summary>
 public static class SoundBank
 {
@@ -38,8 +39,11 @@ public static class SoundBank
     /// clips, those of the current scene and the shell, always stay).</summary>
     public static long CacheBudgetBytes { get; set; } = 64L << 20;
 
+    /// <summary>Clips the cache holds now with their samples made.</summary>
+    public static int CachedCount => Cache.Values.Count(c => c.IsReady);
+
     /// <summary>Bytes of samples the cache holds now.</summary>
-    public static long CachedBytes => Cache.Values.Sum(c => (long)(c.Samples?.Length ?? 0) * sizeof(float));
+    public static long CachedBytes => Cache.Values.Sum(c => c.SizeInBytes);
 
     /// <summary>
     /// Registers the recipe of a sound. <paramref name="background"/>: made on a worker when first asked for (else on
@@ -169,7 +173,7 @@ public static class SoundBank
             foreach (var (name, clip) in order)
             {
                 if (bytes <= CacheBudgetBytes) break;
-                if (Cache.TryRemove(name, out _)) bytes -= (long)(clip.Samples?.Length ?? 0) * sizeof(float);
+                if (Cache.TryRemove(name, out _)) bytes -= clip.SizeInBytes;
             }
         }
     }
@@ -196,12 +200,13 @@ public static class SoundBank
         try
         {
             var (samples, channels) = render();
-            clip.Publish(samples, channels);
+            // kept compact: 16-bit, and mono when both channels are the same
+            clip.PublishCompact(samples, channels);
         }
         catch (Exception e)
         {
             Log.Error(e, $"Audio: could not synthesise \"{name}\"");
-            clip.Publish(new float[1], 1);
+            clip.PublishCompact(new float[1], 1);
         }
     }
 }

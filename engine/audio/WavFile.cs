@@ -26,7 +26,6 @@ public static class WavFile
 
     public static void Write(string path, AudioClip clip)
     {
-        var samples = clip.Samples ?? throw new InvalidOperationException($"clip {clip.Name} is not ready");
-        Write(path, samples, clip.Channels, clip.SampleRate);
+        Write(path, clip.ReadSamples(), clip.Channels, clip.SampleRate);
     }
 }

@@ -121,6 +121,66 @@ public class MixerTests
         }
     }
 
+    [Theory]
+    [InlineData(1, 1f, 2)]
+    [InlineData(2, 1f, 2)]
+    [InlineData(1, 1.37f, 2)]
+    [InlineData(2, 0.61f, 2)]
+    [InlineData(2, 1.93f, 2)]
+    [InlineData(1, 3.3f, 2)]
+    [InlineData(2, 1f, 1)]
+    [InlineData(1, 0.61f, 1)]
+    public void a_16_bit_clip_sounds_as_its_float_original_within_16_bit_noise(int channels, float pitch, int outChannels)
+    {
+        var rng = new Random(11);
+        var data = new float[6000 * channels];
+        for (int i = 0; i < data.Length; i++) data[i] = (float)(rng.NextDouble() * 1.8 - 0.9);
+        var compact = AudioClip.Compact("pcm", data, channels, Rate);
+        Assert.True(compact.IsPcm16);
+        Assert.Equal(channels, compact.Channels);
+
+        float[] Play(AudioClip clip)
+        {
+            // looped past its end, in uneven blocks, with a volume change: every path of the mix
+            var mixer = new Mixer(Rate, outChannels);
+            int v = mixer.CreateVoice();
+            mixer.SetPitch(v, pitch);
+            mixer.SetLoop(v, true);
+            mixer.SetVolume(v, 0.8f);
+            mixer.Play(v, clip);
+            var out_ = new float[4000 * outChannels];
+            for (int at = 0; at < 4000; at += 333)
+            {
+                if (at == 1998) mixer.SetVolume(v, 0.5f);
+                int n = Math.Min(333, 4000 - at);
+                mixer.Render(out_.AsSpan(at * outChannels, n * outChannels), n);
+            }
+            return out_;
+        }
+
+        var expected = Play(new AudioClip("float", data, channels, Rate));
+        var actual = Play(compact);
+        float worst = 0;
+        for (int i = 0; i < expected.Length; i++) worst = Math.Max(worst, Math.Abs(expected[i] - actual[i]));
+        Assert.True(worst <= 1f / 32768, $"off by {worst * 32768:0.00} steps of 1/32768");
+        Assert.True(Signal.Rms(actual) > 0.2);
+    }
+
+    [Fact]
+    public void compacting_makes_16_bit_folds_equal_channels_to_mono_and_leaves_samples_beyond_full_scale_alone()
+    {
+        var same = AudioClip.Compact("same", [0.5f, 0.5f, -0.25f, -0.25f], 2, Rate);
+        Assert.Equal((1, 2, true, 4L), (same.Channels, same.FrameCount, same.IsPcm16, same.SizeInBytes));
+        Assert.Equal(new[] { 0.5f, -0.25f }, same.ReadSamples());
+        var wide = AudioClip.Compact("wide", [0.5f, -0.5f, 1f, -1f], 2, Rate);
+        Assert.Equal(2, wide.Channels);
+        Assert.Equal(new short[] { 16384, -16384, 32767, -32768 }, wide.Pcm16Samples);
+        var loud = AudioClip.Compact("loud", [0.5f, 1.2f], 1, Rate);
+        Assert.Equal((false, 8L), (loud.IsPcm16, loud.SizeInBytes));
+        Assert.Equal(new[] { 0.5f, 1.2f }, loud.FloatSamples);
+        Assert.False(AudioClip.Compact("nan", [0.1f, float.NaN], 1, Rate).IsPcm16);
+    }
+
     [Fact]
     public void a_clip_at_another_rate_is_resampled_to_the_output_rate()
     {
@@ -219,7 +279,7 @@ public class MixerTests
         mixer.Play(v, pending);
         Assert.Equal(0f, Signal.Peak(Signal.Render(mixer, 1000)));
         Assert.True(mixer.IsPlaying(v));
-        pending.Publish(Enumerable.Repeat(0.3f, 2000).ToArray(), 1);
+        pending.PublishCompact(Enumerable.Repeat(0.3f, 2000).ToArray(), 1);
         var out_ = Signal.Render(mixer, 1000);
         Assert.Equal(0.3f, out_[2 * 900], 4);
         Assert.Equal(900.0 / Rate, mixer.GetTime(v), 2);
@@ -285,7 +345,11 @@ public class MixerTests
     public void rendering_thirty_two_voices_allocates_nothing()
     {
         var mixer = new Mixer(Rate);
-        var clips = new[] { Signal.Sine(220, 48000), Signal.Sine(330, 48000, channels: 2), Signal.Sine(440, 22050, rate: 22050) };
+        var clips = new[]
+        {
+            Signal.Sine(220, 48000), Signal.Sine(330, 48000, channels: 2), Signal.Sine(440, 22050, rate: 22050),
+            AudioClip.Compact("pcm", Signal.Sine(550, 48000, channels: 2).ReadSamples(), 2, Rate),
+        };
         for (int i = 0; i < 32; i++)
         {
             int v = mixer.CreateVoice();

@@ -5,7 +5,9 @@ namespace Playbox.Engine.Tests.Audio;
 /// <summary>The sound bank as an open registry: whoever owns a sound registers its recipe; the engine names none.</summary>
 public class SoundRegistryTests
 {
-    static (float[], int) Tone(int frames, int channels) => (Enumerable.Repeat(0.25f, frames * channels).ToArray(), channels);
+    // left and right apart, so that a stereo tone stays stereo
+    static (float[], int) Tone(int frames, int channels) =>
+        (Enumerable.Range(0, frames * channels).Select(i => i % 2 == 0 || channels == 1 ? 0.25f : -0.25f).ToArray(), channels);
 
     [Fact]
     public void a_background_recipe_is_made_on_a_worker_and_a_foreground_one_on_the_callers_thread()
@@ -17,7 +19,7 @@ public class SoundRegistryTests
         var bg = SoundBank.Get("registry-test/bg")!;
         Assert.Same(bg, SoundBank.Get("registry-test/bg"));
         Assert.True(bg.WaitUntilReady(TimeSpan.FromSeconds(10)));
-        Assert.Equal((2, 100), (bg.Channels, bg.Samples!.Length / 2));
+        Assert.Equal((2, 100), (bg.Channels, bg.FrameCount));
         Assert.NotEqual(Environment.CurrentManagedThreadId, backgroundThread);
 
         var fg = SoundBank.Get("registry-test/fg")!;
@@ -52,7 +54,7 @@ public class SoundRegistryTests
         SoundBank.Register("registry-test/broken", () => throw new InvalidOperationException("no"), background: false);
         var clip = SoundBank.Get("registry-test/broken")!;
         Assert.True(clip.IsReady);
-        Assert.All(clip.Samples!, s => Assert.Equal(0f, s));
+        Assert.All(clip.ReadSamples(), s => Assert.Equal(0f, s));
         Assert.Contains(Log.Lines, l => l.Contains("could not synthesise \"registry-test/broken\""));
     }
 }
@@ -93,8 +95,10 @@ public class SoundPreparationTests
             SoundBank.GetNow("budget-test/3");
             SoundBank.GetNow("budget-test/0");
 
-            // room for little more than two clips of 192 kB: the pinned one stays, the oldest unpinned go
-            SoundBank.CacheBudgetBytes = SoundBank.CachedBytes - 2 * 48000 * sizeof(float) + 1000;
+            // a second of 16-bit mono is 96 kB in the cache's count
+            Assert.Equal(48000 * sizeof(short), old.SizeInBytes);
+            // room for little more than two of them: the pinned one stays, the oldest unpinned go
+            SoundBank.CacheBudgetBytes = SoundBank.CachedBytes - 2 * old.SizeInBytes + 1000;
             SoundBank.Trim();
             Assert.True(SoundBank.CachedBytes <= SoundBank.CacheBudgetBytes);
             SoundBank.CacheBudgetBytes = budget;

@@ -100,7 +100,7 @@ public class SoundBankTests
         Assert.True(clip.IsReady);
         Assert.Equal(note.ToString(), clip.Name);
         double expected = 440 * Math.Pow(2, (note - 69) / 12.0);
-        var body = clip.Samples!.AsSpan(SoundBank.SampleRate / 20);
+        var body = clip.ReadSamples().AsSpan(SoundBank.SampleRate / 20);
         double hz = Pitch.Estimate(body, SoundBank.SampleRate, expected / 1.5, expected * 1.5);
         double cents = 1200 * Math.Log2(hz / expected);
         Assert.True(Math.Abs(cents) < 10, $"{kind} {note}: {hz:0.0} Hz for {expected:0.0} Hz ({cents:0} cents)");
@@ -113,7 +113,7 @@ public class SoundBankTests
             for (int note = GuitarNotes.LowestNote; note <= GuitarNotes.HighestNote; note++)
             {
                 var clip = GuitarNotes.Note(kind, note);
-                var s = clip.Samples!;
+                var s = clip.ReadSamples();
                 Assert.InRange(clip.Length, 0.8f, 4f);
                 float peak = Signal.Peak(s);
                 Assert.InRange(peak, 0.1f, 0.71f);

@@ -136,7 +136,7 @@ public sealed class ChordsTests : GuitarFixture
 
         var buffer = new float[512];
         Player.OnAudio(buffer, 2);
-        var expected = tuneVoice.data!.AsSpan(2 * (tuneVoice.p), 512).ToArray();
+        var expected = Midi.Extension.GetSamplesInStereo(tuneVoice.data!)!.AsSpan(2 * (tuneVoice.p), 512).ToArray();
         for (int i = 0; i < 16; i++) Assert.Equal(Player.gain * expected[i], buffer[i], 4);
     }
 }

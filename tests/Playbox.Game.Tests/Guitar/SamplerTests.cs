@@ -2,6 +2,7 @@ using Guitar;
 using Midi;
 using Playbox.Engine;
 using Playbox.Engine.Audio;
+using Playbox.Engine.Tests.Audio;
 
 namespace Playbox.Game.Tests.Guitar;
 
@@ -81,8 +82,8 @@ public sealed class SamplerTests : IDisposable
         Assert.Equal(0.5f * 0.3f, out1[2], 5);
 
         Extension.IS2Mono(stereo, out var left, out var right);
-        Assert.Equal(mono.Samples, left);
-        Assert.Equal(mono.Samples, right);
+        Assert.Equal(mono.FloatSamples, left);
+        Assert.Equal(mono.FloatSamples, right);
     }
 
     [Fact]
@@ -135,6 +136,28 @@ public sealed class SamplerTests : IDisposable
     }
 
     [Fact]
+    public void a_bank_note_is_kept_16_bit_mono_without_a_copy_and_sounds_as_its_float_original()
+    {
+        var clip = GuitarNotes.Note(GuitarKind.Acoustic, 52);
+        Assert.Equal((true, 1), (clip.IsPcm16, clip.Channels));
+        var bank = new Entity("Bank").AddComponent<Sound>();
+        bank.kind = GuitarKind.Acoustic;
+        bank.outputRate = SoundBank.SampleRate;
+        Assert.Same(clip, bank.GetSamples(52));
+
+        var (floats, channels) = SoundBank.RenderUncached(GuitarNotes.NoteName(GuitarKind.Acoustic, 52))!.Value;
+        player.Add(clip, 0);
+        var compact = Mix(clip.FrameCount);
+        player.ForceStop();
+        player.Add(new AudioClip("float", floats, channels, SoundBank.SampleRate), 0);
+        var original = Mix(clip.FrameCount);
+        float worst = 0;
+        for (int i = 0; i < original.Length; i++) worst = Math.Max(worst, Math.Abs(original[i] - compact[i]));
+        Assert.True(worst <= 1f / 32768, $"off by {worst * 32768:0.00} steps of 1/32768");
+        Assert.True(Signal.Peak(compact) > 0.1f);
+    }
+
+    [Fact]
     public void a_bank_converts_each_note_once_and_reports_notes_it_lacks()
     {
         var bank = new Entity("Bank").AddComponent<Sound>();
@@ -145,7 +168,7 @@ public sealed class SamplerTests : IDisposable
         Assert.Equal(52, bank.upper);
         Assert.False(bank.GetSamplesAudioThread(40, out _));
         var first = bank.GetSamples(40);
-        Assert.Equal(960, first!.Length);
+        Assert.Same(bank.clips[0], first); // at the output's rate already: no copy
         Assert.Same(first, bank.GetSamples(40));
         Assert.True(bank.GetSamplesAudioThread(40, out var ready));
         Assert.Same(first, ready);

@@ -2,15 +2,14 @@ using Playbox.Engine.Audio;
 
 namespace Midi;
 
-/// <summary>Turns clip data into interleaved stereo and back.</summary>
+/// <summary>Turns clip data into interleaved stereo and back, and clips to another rate.</summary>
 public static class Extension
 {
-    /// <summary>The clip as interleaved stereo; null while its samples are not there. A stereo clip's own array is
-    /// returned as it is.</summary>
+    /// <summary>The clip as interleaved stereo floats; null while its samples are not there.</summary>
     public static float[]? GetSamplesInStereo(AudioClip clip)
     {
-        var samples = clip.Samples;
-        if (samples == null) return null;
+        if (!clip.IsReady) return null;
+        var samples = clip.ReadSamples();
         if (clip.Channels == 2) return samples;
         return Mono2IS(samples, samples);
     }
@@ -41,14 +40,18 @@ public static class Extension
         }
     }
 
-    /// <summary>Interleaved stereo made to play at <paramref name="toRate"/> (linear interpolation), so that a note
-    /// keeps its pitch on an output that runs at another rate than the clip.</summary>
-    public static float[] Resample(float[] stereo, int fromRate, int toRate)
+    /// <summary>The clip made to play at <paramref name="toRate"/> (linear interpolation), so that a note keeps its pitch
+    /// on an output that runs at another rate than the clip; the clip itself when the rates agree. Channels and form
+    /// (16-bit or float) stay as they are.</summary>
+    public static AudioClip AtRate(AudioClip clip, int toRate)
     {
-        if (fromRate == toRate || fromRate <= 0 || toRate <= 0) return stereo;
-        int frames = stereo.Length / 2;
+        int fromRate = clip.SampleRate;
+        if (fromRate == toRate || toRate <= 0 || !clip.IsReady) return clip;
+        var source = clip.ReadSamples();
+        int ch = clip.Channels;
+        int frames = source.Length / ch;
         int outFrames = (int)((long)frames * toRate / fromRate);
-        var result = new float[outFrames * 2];
+        var result = new float[outFrames * ch];
         double step = (double)fromRate / toRate;
         for (int i = 0; i < outFrames; i++)
         {
@@ -56,9 +59,9 @@ public static class Extension
             int a = (int)at;
             int b = Math.Min(a + 1, frames - 1);
             float t = (float)(at - a);
-            result[2 * i] = stereo[2 * a] + (stereo[2 * b] - stereo[2 * a]) * t;
-            result[2 * i + 1] = stereo[2 * a + 1] + (stereo[2 * b + 1] - stereo[2 * a + 1]) * t;
+            for (int c = 0; c < ch; c++)
+                result[i * ch + c] = source[a * ch + c] + (source[b * ch + c] - source[a * ch + c]) * t;
         }
-        return result;
+        return clip.IsPcm16 ? AudioClip.Compact(clip.Name, result, ch, toRate) : new AudioClip(clip.Name, result, ch, toRate);
     }
 }

@@ -8,9 +8,10 @@ using Playbox.Game.Services;
 namespace Guitar;
 
 /// <summary>
-/// The guitar's sampler: mixes the notes of the strummed strings into the output, sample by sample, on the audio
-/// thread. 32 fixed voice slots and no locks: the main thread fills a free slot and publishes its samples last; the
-/// audio thread plays the slot and frees it when the note ends or was stopped.
+/// The guitar's sampler: mixes the notes of the strummed strings into the output on the audio thread, each note
+/// played frame by frame from its clip (mono or stereo, 16-bit or float; the bank's notes are 16-bit mono, made at the
+/// output's rate). 32 fixed voice slots and no locks: the main thread fills a free slot and publishes its clip last;
+/// the audio thread plays the slot and frees it when the note ends or was stopped.
 /// </summary>
 public sealed class MIDIPlayer : Component, IAudioCallback
 {
@@ -21,11 +22,11 @@ public sealed class MIDIPlayer : Component, IAudioCallback
     /// <summary>The string index of the song mode's melody, which no strummed string shares.</summary>
     public const int MELODY_IDX = STRINGS;
 
-    /// <summary>One sounding note. A null or empty <see cref="data"/> marks a free slot.</summary>
+    /// <summary>One sounding note. A null <see cref="data"/> marks a free slot.</summary>
     public struct Voice
     {
-        public float[]? data;
-        /// <summary>Next frame (stereo pair) to play; written by the audio thread once the voice is published.</summary>
+        public AudioClip? data;
+        /// <summary>Next frame to play; written by the audio thread once the voice is published.</summary>
         public int p;
         /// <summary>Last frame to play. The main thread stops a voice by setting it to -1.</summary>
         public int nl;
@@ -90,11 +91,15 @@ public sealed class MIDIPlayer : Component, IAudioCallback
         return samples != null && Add(samples, stringIndex, song);
     }
 
-    /// <summary>Adds a voice over interleaved stereo samples: the string's sounding voice stops, the new one takes the
-    /// first free slot, and with all 32 taken it is dropped.</summary>
-    public bool Add(float[] samples, int stringIndex, bool song = false)
+    /// <summary>Adds a voice over interleaved stereo samples at the output's rate (see <see cref="Add(AudioClip, int, bool)"/>).</summary>
+    public bool Add(float[] samples, int stringIndex, bool song = false) =>
+        Add(new AudioClip("voice", samples, CHANNELS, SoundBank.SampleRate), stringIndex, song);
+
+    /// <summary>Adds a voice that plays the clip's frames one for one (the clip is made at the output's rate): the
+    /// string's sounding voice stops, the new one takes the first free slot, and with all 32 taken it is dropped.</summary>
+    public bool Add(AudioClip samples, int stringIndex, bool song = false)
     {
-        int frames = samples.Length / CHANNELS;
+        int frames = samples.FrameCount;
         if (frames == 0) return false;
         for (int i = 0; i < VOICES; i++)
         {
@@ -149,32 +154,47 @@ public sealed class MIDIPlayer : Component, IAudioCallback
     public void OnAudio(Span<float> buffer, int channels)
     {
         if (Volatile.Read(ref _v2c) == 0 || channels < 1) return;
-        int frames = buffer.Length / channels;
+        int total = buffer.Length / channels;
+        int chunk = mix.Length / CHANNELS;
+        for (int at = 0; at < total; at += chunk)
+        {
+            int frames = Math.Min(chunk, total - at);
+            MixChunk(buffer.Slice(at * channels, frames * channels), channels, frames);
+        }
+    }
+
+    void MixChunk(Span<float> buffer, int channels, int frames)
+    {
+        var acc = mix.AsSpan(0, frames * CHANNELS);
+        acc.Clear();
         float g = gain;
         bool muted = _song2;
+        for (int i = 0; i < VOICES; i++)
+        {
+            ref var v = ref voices2[i];
+            var clip = Volatile.Read(ref v.data);
+            if (clip == null) continue;
+            int p = v.p;
+            int last = Volatile.Read(ref v.nl);
+            if (p > last)
+            {
+                // Only the voice that was read is freed: the main thread may have emptied or refilled the slot.
+                if (Interlocked.CompareExchange(ref v.data, null, clip) == clip) Interlocked.Decrement(ref _v2c);
+                continue;
+            }
+            int n = Math.Min(frames, last - p + 1);
+            float vg = muted && !v.song ? 0f : g;
+            if (clip.Pcm16Samples is { } pcm) MixVoice(pcm, clip.Channels, p, n, vg * AudioClip.Pcm16Scale, acc);
+            else if (clip.FloatSamples is { } floats) MixVoice(floats, clip.Channels, p, n, vg, acc);
+            v.p = p + n;
+            // a note that ended here frees its slot now
+            if (p + n > last && Interlocked.CompareExchange(ref v.data, null, clip) == clip) Interlocked.Decrement(ref _v2c);
+        }
         for (int f = 0; f < frames; f++)
         {
-            double left = 0, right = 0;
-            for (int i = 0; i < VOICES; i++)
-            {
-                ref var v = ref voices2[i];
-                var data = Volatile.Read(ref v.data);
-                if (data == null) continue;
-                int p = v.p;
-                if (p > Volatile.Read(ref v.nl))
-                {
-                    // Only the voice that was read is freed: the main thread may have emptied or refilled the slot.
-                    if (Interlocked.CompareExchange(ref v.data, null, data) == data) Interlocked.Decrement(ref _v2c);
-                    continue;
-                }
-                float vg = muted && !v.song ? 0f : g;
-                left += vg * data[2 * p];
-                right += vg * data[2 * p + 1];
-                v.p = p + 1;
-            }
             int at = f * channels;
-            float l = (float)Math.Clamp(left, -1.0, 1.0);
-            float r = (float)Math.Clamp(right, -1.0, 1.0);
+            float l = Math.Clamp(acc[2 * f], -1f, 1f);
+            float r = Math.Clamp(acc[2 * f + 1], -1f, 1f);
             if (channels == 1)
             {
                 buffer[at] = (l + r) * 0.5f;
@@ -184,6 +204,45 @@ public sealed class MIDIPlayer : Component, IAudioCallback
                 buffer[at] = l;
                 buffer[at + 1] = r;
             }
+        }
+    }
+
+    // Room for the largest block the mixer asks for at once.
+    readonly float[] mix = new float[Mixer.BlockFrames * CHANNELS];
+
+    static void MixVoice(short[] data, int ch, int p, int n, float g, Span<float> acc)
+    {
+        var src = data.AsSpan(p * ch, n * ch);
+        if (ch == 1)
+        {
+            for (int k = 0; k < n; k++)
+            {
+                float x = src[k] * g;
+                acc[2 * k] += x;
+                acc[2 * k + 1] += x;
+            }
+        }
+        else
+        {
+            for (int k = 0; k < 2 * n; k++) acc[k] += src[k] * g;
+        }
+    }
+
+    static void MixVoice(float[] data, int ch, int p, int n, float g, Span<float> acc)
+    {
+        var src = data.AsSpan(p * ch, n * ch);
+        if (ch == 1)
+        {
+            for (int k = 0; k < n; k++)
+            {
+                float x = src[k] * g;
+                acc[2 * k] += x;
+                acc[2 * k + 1] += x;
+            }
+        }
+        else
+        {
+            for (int k = 0; k < 2 * n; k++) acc[k] += src[k] * g;
         }
     }
 }

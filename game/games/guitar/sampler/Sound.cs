@@ -8,8 +8,9 @@ using Playbox.Engine.Audio;
 namespace Guitar;
 
 /// <summary>
-/// The note bank of one instrument: one clip per MIDI note, named by the note number, turned into interleaved
-/// stereo at the output's rate the first time a note is needed and kept for the scene's life.
+/// The note bank of one instrument: one clip per MIDI note, named by the note number, made ready at the output's
+/// rate the first time a note is needed and kept for the scene's life (at the bank's own rate that is the clip itself,
+/// 16-bit mono as the sound bank keeps it; no copy).
 /// </summary>
 public sealed class Sound : Component, IMIDI2AudioSource
 {
@@ -20,8 +21,8 @@ public sealed class Sound : Component, IMIDI2AudioSource
     /// <summary>The instrument kind (<see cref="GameManager.Guitar"/>).</summary>
     public int guitar;
 
-    /// <summary>The notes made so far, as interleaved stereo; safe to read from the audio thread.</summary>
-    public ConcurrentDictionary<byte, float[]> samples = new();
+    /// <summary>The notes made so far, at the output's rate; safe to read from the audio thread.</summary>
+    public ConcurrentDictionary<byte, AudioClip> samples = new();
 
     /// <summary>The synthesised bank this bank's clips come from; null for a bank of given clips only.</summary>
     public GuitarKind? kind;
@@ -30,7 +31,7 @@ public sealed class Sound : Component, IMIDI2AudioSource
     public int outputRate;
 
     // Notes made ahead on a worker (synthesis takes some 20 ms a note), taken into samples on first use.
-    readonly ConcurrentDictionary<byte, float[]> prepared = new();
+    readonly ConcurrentDictionary<byte, AudioClip> prepared = new();
     readonly HashSet<byte> requested = new();
 
     public byte lower => clips.Count == 0 ? (kind != null ? (byte)GuitarNotes.LowestNote : (byte)0) : (byte)clips.Min(NoteOf);
@@ -39,13 +40,13 @@ public sealed class Sound : Component, IMIDI2AudioSource
 
     public int Strings(byte note) => Extensions.GetStringIdx(note);
 
-    public float[]? GetSamples(byte note)
+    public AudioClip? GetSamples(byte note)
     {
         if (samples.TryGetValue(note, out var s)) return s;
         return LoadSample(note) ? samples[note] : null;
     }
 
-    public bool GetSamplesAudioThread(byte note, out float[]? result)
+    public bool GetSamplesAudioThread(byte note, out AudioClip? result)
     {
         bool found = samples.TryGetValue(note, out var s);
         result = s;
@@ -67,15 +68,13 @@ public sealed class Sound : Component, IMIDI2AudioSource
         }
         string name = note.ToString(CultureInfo.InvariantCulture);
         var clip = clips.FirstOrDefault(c => c.Name == name) ?? MakeClip(note);
-        if (clip == null) return false;
-        var stereo = Extension.GetSamplesInStereo(clip);
-        if (stereo == null) return false;
+        if (clip == null || !clip.IsReady) return false;
         int rate = outputRate > 0 ? outputRate : AudioSystem.OutputSampleRate;
-        samples[note] = Extension.Resample(stereo, clip.SampleRate, rate);
+        samples[note] = Extension.AtRate(clip, rate);
         return true;
     }
 
-    /// <summary>Makes the notes' clips and their stereo samples on a worker, so that the first strum of a chord
+    /// <summary>Makes the notes' clips (at the output's rate) on a worker, so that the first strum of a chord
     /// finds them ready instead of waiting for their synthesis.</summary>
     public void PrepareInBackground(IEnumerable<byte> notes)
     {
@@ -90,8 +89,8 @@ public sealed class Sound : Component, IMIDI2AudioSource
             {
                 foreach (var n in list)
                 {
-                    var stereo = Extension.GetSamplesInStereo(GuitarNotes.Note(k, n));
-                    if (stereo != null) prepared.TryAdd(n, Extension.Resample(stereo, SoundBank.SampleRate, rate));
+                    var clip = GuitarNotes.Note(k, n);
+                    if (clip.IsReady) prepared.TryAdd(n, Extension.AtRate(clip, rate));
                 }
             }
             catch (Exception e)
