@@ -22,11 +22,12 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     /// <summary>
     /// The latency the PulseAudio stream asks for, in milliseconds. Left alone, miniaudio's PulseAudio backend ends up
-    /// with periods of about 19 ms and the sound of a tap comes some 28 ms after the frame that made it; 10 ms gives
-    /// periods of 7.5 ms and about 11 ms, and still plays without gaps on a busy machine (5 ms did not).
-    /// A PULSE_LATENCY_MSEC the player set is kept.
+    /// with periods of about 19 ms and a tap's sound some 31 ms after the touch. 11 ms brings that to about 21 ms and
+    /// played 10 minutes without a gap on a busy machine (with the thread raised, see RaiseThisThread); 10 ms was
+    /// about 2 ms quicker but left a gap every few minutes, 5 ms several a minute. A PULSE_LATENCY_MSEC the player
+    /// set is kept.
     /// </summary>
-    public const int PulseLatencyMs = 10;
+    public const int PulseLatencyMs = 11;
 
     private const string PulseLatencyVariable = "PULSE_LATENCY_MSEC";
 
