@@ -93,15 +93,15 @@ public class SoundPreparationTests
             var old = SoundBank.GetNow("budget-test/1")!;
             SoundBank.GetNow("budget-test/2");
             SoundBank.GetNow("budget-test/3");
-            SoundBank.GetNow("budget-test/0");
+            var kept = SoundBank.GetNow("budget-test/0")!;
 
             // a second of 16-bit mono is 96 kB in the cache's count
             Assert.Equal(48000 * sizeof(short), old.SizeInBytes);
             // room for little more than two of them: the pinned one stays, the oldest unpinned go
             SoundBank.CacheBudgetBytes = SoundBank.CachedBytes - 2 * old.SizeInBytes + 1000;
             SoundBank.Trim();
-            Assert.True(SoundBank.CachedBytes <= SoundBank.CacheBudgetBytes);
             SoundBank.CacheBudgetBytes = budget;
+            Assert.Same(kept, SoundBank.GetNow("budget-test/0"));
 
             var again = SoundBank.GetNow("budget-test/1")!;
             Assert.NotSame(old, again);

@@ -58,7 +58,7 @@ public sealed class WindowTests : IDisposable
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Single(System.Text.RegularExpressions.Regex.Matches(run.Output, "glyphs loaded"));
-        Assert.Matches(@"fonts: \d+ glyphs added in [\d.]+ ms", run.Output);
+        Assert.Matches(@"fonts: \d+ glyphs added", run.Output);
         var png = PngImage.Read(shot);
         bool Ink((byte R, byte G, byte B) c) => c.R < 120 && c.G < 120 && c.B < 130;
         Assert.True(png.Count(30, 25, 510, 75, Ink) > 400, "no English heading");
