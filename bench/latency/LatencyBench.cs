@@ -21,14 +21,16 @@ namespace Playbox.Bench.Latency;
 /// bound). Then a tone plays for S seconds and the recording is searched for gaps (device underruns). Exits 1 when the
 /// median is over 20 ms or any gap is found. A PULSE_LATENCY_MSEC in the environment is used instead of the device's
 /// own request (to try other values); the load average is printed, since a busy machine makes gaps.
+/// <c>latency --window</c> measures the same through the real app in a window of its own (see WindowTaps).
 /// </summary>
-internal static class LatencyBench
+internal static partial class LatencyBench
 {
     const int Rate = 48000;
     const double GoalMs = 20;
 
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--window") return WindowTaps(args[1..]);
         int taps = 40;
         double underrunSeconds = 60;
         for (int i = 0; i < args.Length; i++)
@@ -38,7 +40,7 @@ internal static class LatencyBench
                 case "--taps" when i + 1 < args.Length: taps = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--underrun-seconds" when i + 1 < args.Length: underrunSeconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default:
-                    Console.Error.WriteLine("usage: latency [--taps N (40)] [--underrun-seconds S (60)]");
+                    Console.Error.WriteLine("usage: latency [--taps N (40)] [--underrun-seconds S (60)] | latency --window [--taps N (40)] [--app DLL]");
                     return 2;
             }
         }
@@ -257,7 +259,7 @@ internal static class LatencyBench
 
         public Recorder Record() => new(Info("parec", "-d", Sink + ".monitor", "--raw", "--format=float32le", "--rate=48000", "--channels=1", "--latency-msec=1"));
 
-        ProcessStartInfo Info(string file, params string[] args)
+        public ProcessStartInfo Info(string file, params string[] args)
         {
             var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var a in args) info.ArgumentList.Add(a);
