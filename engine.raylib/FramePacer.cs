@@ -23,7 +23,7 @@ internal enum InputCame
 internal sealed class FramePacer(Func<double>? clock = null)
 {
     readonly Stopwatch watch = Stopwatch.StartNew();
-    double deadline, started;
+    double deadline, started, lastPeriod;
 
     /// <summary>Seconds since the pacer started.</summary>
     public double Now => clock?.Invoke() ?? watch.Elapsed.TotalSeconds;
@@ -48,7 +48,8 @@ internal sealed class FramePacer(Func<double>? clock = null)
         double period = 1.0 / fps;
         deadline += period;
         if (deadline < now - period) deadline = now; // a frame late by a whole period or more: go on at once
-        else if (deadline > now + period) deadline = now + period; // the rate went up since the last frame
+        else if (period < lastPeriod && deadline > now + period) deadline = now + period; // the rate went up
+        lastPeriod = period;
         double until = deadline;
         while (true)
         {

@@ -41,8 +41,8 @@ public sealed class FramePacerTests
         double last = pacer.FrameStarted;
         if (what != InputCame.Nothing) desk.Input.Enqueue((last + into * Frame, what));
         pacer.Wait(60, desk.Sleep);
-        // whole milliseconds of sleep, so up to one short of the exact moment
-        Assert.InRange(pacer.FrameStarted - last, expected * Frame - 0.001, expected * Frame + 1e-9);
+        // whole milliseconds of sleep: a frame may stop up to one short, and the next makes it up
+        Assert.InRange(pacer.FrameStarted - last, expected * Frame - 0.001, expected * Frame + 0.001);
     }
 
     [Fact]
@@ -56,6 +56,29 @@ public sealed class FramePacerTests
         double early = pacer.FrameStarted;
         desk.Now += 0.3 * Frame; // the frame's own work
         pacer.Wait(60, desk.Sleep);
-        Assert.InRange(pacer.FrameStarted - early, Frame - 0.001, Frame + 1e-9);
+        Assert.InRange(pacer.FrameStarted - early, Frame - 0.001, Frame + 0.001);
+    }
+
+    [Fact]
+    public void cheap_frames_keep_the_rate_despite_whole_millisecond_sleeps()
+    {
+        // Each sleep stops short of the deadline by the fraction of a millisecond; the next deadline makes it up.
+        var desk = new Desk();
+        var pacer = new FramePacer(() => desk.Now);
+        pacer.Wait(60, desk.Sleep);
+        double first = pacer.FrameStarted;
+        for (int i = 0; i < 600; i++) pacer.Wait(60, desk.Sleep);
+        Assert.InRange(pacer.FrameStarted - first, 10 - 0.001, 10 + 1e-9);
+    }
+
+    [Fact]
+    public void a_higher_rate_takes_effect_at_once()
+    {
+        var desk = new Desk();
+        var pacer = new FramePacer(() => desk.Now);
+        pacer.Wait(10, desk.Sleep);
+        double last = pacer.FrameStarted;
+        pacer.Wait(60, desk.Sleep);
+        Assert.InRange(pacer.FrameStarted - last, Frame - 0.001, Frame + 0.001);
     }
 }
