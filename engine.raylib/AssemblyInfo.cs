@@ -1,3 +1,4 @@
 using System.Runtime.CompilerServices;
 
 [assembly: InternalsVisibleTo("Playbox.Game.Tests")]
+[assembly: InternalsVisibleTo("Playbox.Bench")]

@@ -6,17 +6,21 @@ namespace Playbox.Engine.Raylib;
 /// Presses of the primary mouse button as events, so a click whose press and release both fall between two frames
 /// still counts. The window's own polling keeps only whether the button is down when a frame starts. On X11 the raw
 /// button events of the pointer are read on a connection of our own; elsewhere, or when that fails, nothing is
-/// counted and the held state alone is used.
+/// counted and the held state alone is used. The same connection lets the wait between frames end when the player
+/// presses a key or a button or drags, so that a tap is read as it comes rather than up to a frame later.
 /// </summary>
 internal static unsafe partial class ButtonEvents
 {
-    const int GenericEvent = 35, XI_RawButtonPress = 15, XI_RawButtonRelease = 16, XIAllMasterDevices = 1;
+    const int GenericEvent = 35, XI_RawKeyPress = 13, XI_RawKeyRelease = 14, XI_RawButtonPress = 15, XI_RawButtonRelease = 16,
+        XI_RawMotion = 17, XIAllMasterDevices = 1;
+    const short PollIn = 1;
 
     static nint display;
     static int opcode;
     static bool tried;
-    static int presses;
+    static int presses; // since the last Poll
     static bool rawHeld;
+    static bool motionSelected;
 
     /// <summary>True once raw events are being read: the held state then comes from them as well.</summary>
     public static bool Active => display != 0;
@@ -29,7 +33,42 @@ internal static unsafe partial class ButtonEvents
     {
         if (!tried) Open();
         if (display == 0) return 0;
+        Read();
+        int count = presses;
         presses = 0;
+        return count;
+    }
+
+    /// <summary>Sleeps at most <paramref name="ms"/> milliseconds, ending early when a key or button goes down or up,
+    /// or the pointer moves with the button held. Without the raw events it only sleeps.</summary>
+    public static InputCame Wait(int ms)
+    {
+        if (!tried) Open();
+        if (display == 0)
+        {
+            Thread.Sleep(ms);
+            return InputCame.Nothing;
+        }
+        try
+        {
+            if (XPending(display) == 0)
+            {
+                var fd = new PollFd { fd = XConnectionNumber(display), events = PollIn };
+                poll(&fd, 1, ms);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Close(e.Message);
+            return InputCame.Nothing;
+        }
+        return Read();
+    }
+
+    // Takes every event off the connection: counts the presses for Poll and says what the wait should make of them.
+    static InputCame Read()
+    {
+        var came = InputCame.Nothing;
         try
         {
             var ev = stackalloc byte[192];
@@ -40,13 +79,20 @@ internal static unsafe partial class ButtonEvents
                 if (XGetEventData(display, ev) == 0) continue;
                 int evtype = *(int*)(ev + 36);
                 byte* data = *(byte**)(ev + 48);
-                int button = *(int*)(data + 56);
-                if (button == 1 && evtype == XI_RawButtonPress)
+                int detail = *(int*)(data + 56);
+                switch (evtype)
                 {
-                    presses++;
-                    rawHeld = true;
+                    case XI_RawButtonPress or XI_RawButtonRelease:
+                        came = InputCame.Press;
+                        if (detail == 1) SetHeld(evtype == XI_RawButtonPress);
+                        break;
+                    case XI_RawKeyPress or XI_RawKeyRelease:
+                        came = InputCame.Press;
+                        break;
+                    case XI_RawMotion when rawHeld && came == InputCame.Nothing:
+                        came = InputCame.Drag;
+                        break;
                 }
-                else if (button == 1 && evtype == XI_RawButtonRelease) rawHeld = false;
                 XFreeEventData(display, ev);
             }
         }
@@ -54,7 +100,29 @@ internal static unsafe partial class ButtonEvents
         {
             Close(e.Message);
         }
-        return presses;
+        return came;
+    }
+
+    // Motion matters only while the button is down, so it is asked for only then: a pointer moving idly over the
+    // desktop wakes nobody.
+    static void SetHeld(bool held)
+    {
+        if (held) presses++;
+        rawHeld = held;
+        if (held != motionSelected) Select(motion: held);
+    }
+
+    static void Select(bool motion)
+    {
+        byte* bits = stackalloc byte[4];
+        bits[0] = bits[1] = bits[2] = bits[3] = 0;
+        foreach (int type in (ReadOnlySpan<int>)[XI_RawKeyPress, XI_RawKeyRelease, XI_RawButtonPress, XI_RawButtonRelease])
+            bits[type >> 3] |= (byte)(1 << (type & 7));
+        if (motion) bits[XI_RawMotion >> 3] |= 1 << (XI_RawMotion & 7);
+        var mask = new EventMask { deviceid = XIAllMasterDevices, mask_len = 4, mask = bits };
+        XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
+        XFlush(display);
+        motionSelected = motion;
     }
 
     static void Open()
@@ -76,13 +144,7 @@ internal static unsafe partial class ButtonEvents
                 Close("the X input extension is older than 2.1");
                 return;
             }
-            byte* bits = stackalloc byte[4];
-            bits[0] = bits[1] = bits[2] = bits[3] = 0;
-            bits[XI_RawButtonPress >> 3] |= (byte)(1 << (XI_RawButtonPress & 7));
-            bits[XI_RawButtonRelease >> 3] |= (byte)(1 << (XI_RawButtonRelease & 7));
-            var mask = new EventMask { deviceid = XIAllMasterDevices, mask_len = 4, mask = bits };
-            XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
-            XFlush(display);
+            Select(motion: false);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -109,6 +171,16 @@ internal static unsafe partial class ButtonEvents
         public byte* mask;
     }
 
+    [StructLayout(LayoutKind.Sequential)]
+    struct PollFd
+    {
+        public int fd;
+        public short events;
+        public short revents;
+    }
+
+    [LibraryImport("libc")] private static partial int poll(PollFd* fds, nuint count, int timeoutMs);
+    [LibraryImport("libX11.so.6")] private static partial int XConnectionNumber(nint display);
     [LibraryImport("libX11.so.6")] private static partial nint XOpenDisplay(nint name);
     [LibraryImport("libX11.so.6")] private static partial int XCloseDisplay(nint display);
     [LibraryImport("libX11.so.6")] private static partial nint XDefaultRootWindow(nint display);

@@ -27,6 +27,7 @@ public sealed class RaylibWindowHost : IWindowHost
     ScreenCommandList overlayCommands = new(), shownOverlay = new();
     bool shownValid;
     readonly FramePacer pacer = new();
+    static readonly Func<int, InputCame> WaitForInput = ButtonEvents.Wait;
     double lastDrawnAt = double.NegativeInfinity;
     long frames, drawnFrames;
 
@@ -133,7 +134,8 @@ public sealed class RaylibWindowHost : IWindowHost
             if (!Render(runtime, pendingScreenshot)) FailedCapture = pendingScreenshot;
             pendingScreenshot = null;
         }
-        pacer.Wait(FrameRate());
+        // In front, a press or a drag ends the wait early; in the background input is not ours to hurry for.
+        pacer.Wait(FrameRate(), resting ? null : WaitForInput);
         // Drawn or not, the input of the next frame is read now, just before it starts.
         Raylib_cs.Raylib.PollInputEvents();
     }
@@ -220,7 +222,7 @@ public sealed class RaylibWindowHost : IWindowHost
     {
         if (!Window.IsOpen) return;
         if (frames > 0)
-            Log.Info($"window: drew {drawnFrames} of {frames} frames ({renderer?.Canvas.PartFrames} of them in part); the others kept the picture on screen");
+            Log.Info($"window: drew {drawnFrames} of {frames} frames ({renderer?.Canvas.PartFrames} of them in part); the others kept the picture on screen; {pacer.EarlyStarts} started early for input");
         Device.FullscreenSwitch = null;
         if (fonts != null && FontMetrics.Current == fonts.Metrics) FontMetrics.Current = new EstimatedFontMetrics();
         renderer?.Dispose();

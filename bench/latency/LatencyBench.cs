@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Playbox.Engine;
 using Playbox.Engine.Audio;
+using Playbox.Engine.Raylib;
 using Playbox.Engine.Raylib.Audio;
 using Playbox.Engine.UI;
 using Playbox.Game;
@@ -14,20 +15,22 @@ namespace Playbox.Bench.Latency;
 
 /// <summary>
 /// <c>latency [--taps N (40)] [--underrun-seconds S (60)]</c>: tap-to-sound of a guitar string through the real sound
-/// device on a private PulseAudio null sink. The game runs at 60 frames a second in real time; each tap arrives at a
-/// random moment between frames, is read by the next frame, and the figure is the time from that moment to the
-/// string's sound in the sink's monitor (so it includes the recorder's own latency, a few milliseconds: an upper
+/// device on a private PulseAudio null sink. The game runs at 60 frames a second in real time, paced as the window
+/// paces itself; each tap arrives at a random moment of a frame, is read by the frame the window would start for it,
+/// and the figure is the time from that moment to the string's sound in the sink's monitor (so it includes the recorder's own latency, a few milliseconds: an upper
 /// bound). Then a tone plays for S seconds and the recording is searched for gaps (device underruns). Exits 1 when the
 /// median is over 20 ms or any gap is found. A PULSE_LATENCY_MSEC in the environment is used instead of the device's
 /// own request (to try other values); the load average is printed, since a busy machine makes gaps.
+/// <c>latency --window</c> measures the same through the real app in a window of its own (see WindowTaps).
 /// </summary>
-internal static class LatencyBench
+internal static partial class LatencyBench
 {
     const int Rate = 48000;
     const double GoalMs = 20;
 
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--window") return WindowTaps(args[1..]);
         int taps = 40;
         double underrunSeconds = 60;
         for (int i = 0; i < args.Length; i++)
@@ -37,7 +40,7 @@ internal static class LatencyBench
                 case "--taps" when i + 1 < args.Length: taps = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--underrun-seconds" when i + 1 < args.Length: underrunSeconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default:
-                    Console.Error.WriteLine("usage: latency [--taps N (40)] [--underrun-seconds S (60)]");
+                    Console.Error.WriteLine("usage: latency [--taps N (40)] [--underrun-seconds S (60)] | latency --window [--taps N (40)] [--app DLL]");
                     return 2;
             }
         }
@@ -153,21 +156,38 @@ internal static class LatencyBench
         }
     }
 
-    /// <summary>Steps the game at 60 frames a second of real time, as the window's loop does.</summary>
+    /// <summary>Steps the game at 60 frames a second of real time with the window's own pacing, including how it
+    /// meets input that comes between frames.</summary>
     sealed class Pacer(HeadlessHost host)
     {
-        readonly Stopwatch clock = Stopwatch.StartNew();
-        double next;
+        readonly FramePacer pacer = new(() => Now);
+        (double At, Action Input)? due;
+        double tapped;
 
         public static double Now => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
         void Frame()
         {
-            next += 1 / 60.0;
             host.Step(1, 1 / 60f);
-            double wait = next - clock.Elapsed.TotalSeconds;
+            pacer.Wait(60, Sleep);
+        }
+
+        // What the window's wait does, with the tap arriving as the window's input would: the pointer, held down,
+        // slides onto the string.
+        InputCame Sleep(int ms)
+        {
+            double until = Now + ms / 1000.0;
+            if (due is not { } d || d.At > until)
+            {
+                Thread.Sleep(ms);
+                return InputCame.Nothing;
+            }
+            double wait = d.At - Now;
             if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
-            else next = clock.Elapsed.TotalSeconds;
+            due = null;
+            tapped = Now;
+            d.Input();
+            return InputCame.Drag;
         }
 
         public void Frames(int n)
@@ -177,19 +197,15 @@ internal static class LatencyBench
 
         public void Seconds(double s) => Frames((int)(s * 60));
 
-        /// <summary>The input arrives at a random moment of the wait before the next frame, which reads it.</summary>
+        /// <summary>The input arrives at a random moment of the frame, and the frame that reads it runs; returns the
+        /// moment it arrived.</summary>
         public double TapBetweenFrames(Random rng, Action input)
         {
-            next += 1 / 60.0;
-            double at = next - rng.NextDouble() / 60.0;
-            double wait = at - clock.Elapsed.TotalSeconds;
-            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
-            double tap = Now;
-            input();
-            wait = next - clock.Elapsed.TotalSeconds;
-            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            due = (pacer.FrameStarted + rng.NextDouble() / 60.0, input);
+            while (due != null) Frame();
             host.Step(1, 1 / 60f);
-            return tap;
+            pacer.Wait(60, Sleep);
+            return tapped;
         }
     }
 
@@ -243,7 +259,7 @@ internal static class LatencyBench
 
         public Recorder Record() => new(Info("parec", "-d", Sink + ".monitor", "--raw", "--format=float32le", "--rate=48000", "--channels=1", "--latency-msec=1"));
 
-        ProcessStartInfo Info(string file, params string[] args)
+        public ProcessStartInfo Info(string file, params string[] args)
         {
             var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var a in args) info.ArgumentList.Add(a);

@@ -215,7 +215,7 @@ internal static class WindowBench
     }
 
     // A framework-dependent build runs through dotnet; a published executable runs itself.
-    static string[] Launch(string app) => app.EndsWith(".dll", StringComparison.OrdinalIgnoreCase) ? ["dotnet", app] : [app];
+    internal static string[] Launch(string app) => app.EndsWith(".dll", StringComparison.OrdinalIgnoreCase) ? ["dotnet", app] : [app];
 
     // The single-file release build for this machine, as dotnet publish -c Release -r linux-x64 app leaves it.
     static string? FindPublished()
@@ -228,7 +228,7 @@ internal static class WindowBench
         return null;
     }
 
-    static string? FindApp()
+    internal static string? FindApp()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
@@ -268,7 +268,7 @@ internal static class WindowBench
     }
 
     /// <summary>A private X server for the run (the current one when DISPLAY is set).</summary>
-    sealed class Xvfb : IDisposable
+    internal sealed class Xvfb : IDisposable
     {
         readonly Process? process;
         public string Name { get; }
