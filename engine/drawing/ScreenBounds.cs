@@ -1,0 +1,52 @@
+using System.Numerics;
+
+namespace Playbox.Engine.Drawing;
+
+/// <summary>
+/// Where a box of the world can show on screen under a camera: the pixel rectangle (origin bottom left) around its
+/// eight corners, padded. Conservative by design, since a rectangle too small leaves a stale picture behind: a box
+/// that reaches behind the camera's near plane could land anywhere and gives no rectangle at all.
+/// </summary>
+public static class ScreenBounds
+{
+    /// <summary>Pixels added on every side, for rounding in the rasteriser and smoothed texture edges.</summary>
+    public const float Padding = 2f;
+
+    /// <summary>World to clip space of <paramref name="camera"/> (x, y in -1..1, w the distance ahead when in
+    /// perspective).</summary>
+    public static Matrix4x4 WorldToClip(Camera camera) => camera.ViewMatrix * camera.ProjectionMatrix;
+
+    /// <summary>The rectangle of the screen (<paramref name="width"/> × <paramref name="height"/> pixels) that the
+    /// local box <paramref name="min"/>..<paramref name="max"/>, placed by <paramref name="localToClip"/>, may cover:
+    /// empty when none of it is in front of the near plane; false when it cannot be bounded (it crosses the near
+    /// plane of a perspective view, or a value is not a number).</summary>
+    public static bool TryProject(in Matrix4x4 localToClip, Vector3 min, Vector3 max, bool perspective, float nearClip,
+        int width, int height, out Rect rect)
+    {
+        rect = default;
+        Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
+        int behind = 0;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var c = Vector4.Transform(new Vector4(corner, 1), localToClip);
+            if (!float.IsFinite(c.X) || !float.IsFinite(c.Y) || !float.IsFinite(c.W)) return false;
+            if (perspective && c.W < nearClip)
+            {
+                behind++;
+                continue;
+            }
+            float w = perspective ? c.W : 1f;
+            var p = new Vector2(c.X / w, c.Y / w);
+            lo = Vector2.Min(lo, p);
+            hi = Vector2.Max(hi, p);
+        }
+        if (behind == 8) return true;
+        if (behind > 0) return false;
+        var size = new Vector2(width, height);
+        var a = Vector2.Clamp((lo + Vector2.One) * 0.5f * size - new Vector2(Padding), Vector2.Zero, size);
+        var b = Vector2.Clamp((hi + Vector2.One) * 0.5f * size + new Vector2(Padding), Vector2.Zero, size);
+        if (b.X > a.X && b.Y > a.Y) rect = Rect.FromMinMax(a, b);
+        return true;
+    }
+}
