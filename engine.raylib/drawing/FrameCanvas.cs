@@ -68,7 +68,7 @@ internal sealed unsafe class FrameCanvas : IDisposable
             bool inPart = compare && valid && overlay.ChangedAreas(shownOverlay, overlayAreas, out m);
             if (inPart)
             {
-                for (int i = 0; i < m; i++) WorldAreas.Add(areas, ref n, overlayAreas[i], width, height);
+                for (int i = 0; i < m; i++) ScreenBounds.AddArea(areas, ref n, overlayAreas[i], width, height);
                 inPart = Area(n) < screen;
             }
             Into(renderer, runtime, width, height, overlay, inPart ? n : -1);

@@ -74,7 +74,7 @@ internal sealed class WorldAreas
         if (a.Width < 0 || b.Width < 0) return Unbounded;
         if (a.Width == 0 || a.Height == 0) return b;
         if (b.Width == 0 || b.Height == 0) return a;
-        return Rect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));
+        return ScreenBounds.Union(a, b);
     }
 
     /// <summary>Adds to <paramref name="areas"/> where the renderers that differ between <paramref name="world"/>
@@ -88,8 +88,8 @@ internal sealed class WorldAreas
         {
             Rect a = now[i], b = shown[i];
             if (a.Width < 0 || b.Width < 0) return false;
-            Add(areas, ref count, a, width, height);
-            Add(areas, ref count, b, width, height);
+            ScreenBounds.AddArea(areas, ref count, a, width, height);
+            ScreenBounds.AddArea(areas, ref count, b, width, height);
         }
         return true;
     }
@@ -103,51 +103,4 @@ internal sealed class WorldAreas
 
     /// <summary>The picture on screen is not one measured here (it was drawn without measuring).</summary>
     public void Forget() => shownCount = -1;
-
-    /// <summary>Adds a rectangle (clipped to the screen) to a short list of separate ones: it takes in every one it
-    /// overlaps, and when the list is full joins the one it grows least. Joined rectangles never share a pixel, so
-    /// drawing each once draws no pixel twice.</summary>
-    internal static void Add(Span<Rect> areas, ref int count, Rect r, int width, int height)
-    {
-        var lo = Vector2.Max(r.Min, Vector2.Zero);
-        var hi = Vector2.Min(r.Max, new Vector2(width, height));
-        if (!(hi.X > lo.X && hi.Y > lo.Y)) return;
-        // Whole pixels, as the scissor takes them, so that two rectangles apart share no pixel.
-        r = Rect.FromMinMax(new Vector2(MathF.Floor(lo.X), MathF.Floor(lo.Y)), new Vector2(MathF.Ceiling(hi.X), MathF.Ceiling(hi.Y)));
-        for (bool grew = true; grew;)
-        {
-            grew = false;
-            for (int i = 0; i < count; i++)
-            {
-                if (!r.Overlaps(areas[i])) continue;
-                r = Union(r, areas[i]);
-                areas[i] = areas[--count];
-                grew = true;
-                break;
-            }
-        }
-        if (count < areas.Length)
-        {
-            areas[count++] = r;
-            return;
-        }
-        int best = 0;
-        float growth = float.MaxValue;
-        for (int i = 0; i < count; i++)
-        {
-            var u = Union(areas[i], r);
-            float g = u.Width * u.Height - areas[i].Width * areas[i].Height;
-            if (g < growth)
-            {
-                growth = g;
-                best = i;
-            }
-        }
-        // The joined one may now overlap others: add it again from scratch.
-        var joined = Union(areas[best], r);
-        areas[best] = areas[--count];
-        Add(areas, ref count, joined, width, height);
-    }
-
-    static Rect Union(Rect a, Rect b) => Rect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));
 }

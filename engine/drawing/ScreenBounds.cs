@@ -5,7 +5,8 @@ namespace Playbox.Engine.Drawing;
 /// <summary>
 /// Where a box of the world can show on screen under a camera: the pixel rectangle (origin bottom left) around its
 /// eight corners, padded. Conservative by design, since a rectangle too small leaves a stale picture behind: a box
-/// that reaches behind the camera's near plane could land anywhere and gives no rectangle at all.
+/// that reaches behind the camera's near plane could land anywhere and gives no rectangle at all. Also keeps the
+/// short list of separate rectangles a frame is drawn again in.
 /// </summary>
 public static class ScreenBounds
 {
@@ -49,4 +50,51 @@ public static class ScreenBounds
         if (b.X > a.X && b.Y > a.Y) rect = Rect.FromMinMax(a, b);
         return true;
     }
+
+    /// <summary>Adds a rectangle (clipped to the screen) to a short list of separate ones: it takes in every one it
+    /// overlaps, and when the list is full joins the one it grows least. Joined rectangles never share a pixel, so
+    /// drawing each once draws no pixel twice.</summary>
+    public static void AddArea(Span<Rect> areas, ref int count, Rect r, int width, int height)
+    {
+        var lo = Vector2.Max(r.Min, Vector2.Zero);
+        var hi = Vector2.Min(r.Max, new Vector2(width, height));
+        if (!(hi.X > lo.X && hi.Y > lo.Y)) return;
+        // Whole pixels, as the scissor takes them, so that two rectangles apart share no pixel.
+        r = Rect.FromMinMax(new Vector2(MathF.Floor(lo.X), MathF.Floor(lo.Y)), new Vector2(MathF.Ceiling(hi.X), MathF.Ceiling(hi.Y)));
+        for (bool grew = true; grew;)
+        {
+            grew = false;
+            for (int i = 0; i < count; i++)
+            {
+                if (!r.Overlaps(areas[i])) continue;
+                r = Union(r, areas[i]);
+                areas[i] = areas[--count];
+                grew = true;
+                break;
+            }
+        }
+        if (count < areas.Length)
+        {
+            areas[count++] = r;
+            return;
+        }
+        int best = 0;
+        float growth = float.MaxValue;
+        for (int i = 0; i < count; i++)
+        {
+            var u = Union(areas[i], r);
+            float g = u.Width * u.Height - areas[i].Width * areas[i].Height;
+            if (g < growth)
+            {
+                growth = g;
+                best = i;
+            }
+        }
+        // The joined one may now overlap others: add it again from scratch.
+        var joined = Union(areas[best], r);
+        areas[best] = areas[--count];
+        AddArea(areas, ref count, joined, width, height);
+    }
+
+    public static Rect Union(Rect a, Rect b) => Rect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));
 }
