@@ -68,7 +68,15 @@ internal sealed unsafe class FrameCanvas : IDisposable
             bool inPart = compare && valid && overlay.ChangedAreas(shownOverlay, overlayAreas, out m);
             if (inPart)
             {
-                for (int i = 0; i < m; i++) ScreenBounds.AddArea(areas, ref n, overlayAreas[i], width, height);
+                // The overlay's own areas may overlap, which costs some pixels twice but no extra joins; with the
+                // world's they are joined into separate ones.
+                if (n == 0)
+                {
+                    overlayAreas.AsSpan(0, m).CopyTo(areas);
+                    n = m;
+                }
+                else
+                    for (int i = 0; i < m; i++) ScreenBounds.AddArea(areas, ref n, overlayAreas[i], width, height);
                 inPart = Area(n) < screen;
             }
             Into(renderer, runtime, width, height, overlay, inPart ? n : -1);

@@ -149,6 +149,8 @@ internal sealed unsafe class FrameRenderer : IDisposable
             {
                 if (!IsTransparent(mr))
                 {
+                    // Drawing a part of the screen: a solid mesh wholly outside it changes no pixel or depth there.
+                    if (Bounds is { } part && !WorldAreas.MayTouch(i, part)) continue;
                     if (solidCount == solid.Length) Array.Resize(ref solid, solidCount * 2);
                     solid[solidCount++] = mr;
                     continue;

@@ -16,6 +16,7 @@ internal sealed class WorldAreas
 
     Rect[] now = new Rect[256], shown = new Rect[256];
     int nowCount, shownCount = -1;
+    Matrix4x4[] views = new Matrix4x4[4];
 
     /// <summary>Finds where each renderer of <paramref name="runtime"/> draws in this frame, in the registry's
     /// order (as the fingerprint writes them). Meshes are uploaded on the way, as drawing them would.</summary>
@@ -27,6 +28,8 @@ internal sealed class WorldAreas
         var all = registry.Renderers;
         if (now.Length < all.Count) now = new Rect[Math.Max(all.Count, now.Length * 2)];
         var cameras = Camera.All;
+        if (views.Length < cameras.Count) views = new Matrix4x4[cameras.Count];
+        for (int c = 0; c < cameras.Count; c++) views[c] = ScreenBounds.WorldToClip(cameras[c]);
         for (int i = 0; i < all.Count; i++)
         {
             var r = all[i];
@@ -35,14 +38,14 @@ internal sealed class WorldAreas
             {
                 var camera = cameras[c];
                 if ((camera.CullingMask & (1 << r.Entity.Layer)) == 0) continue;
-                area = Join(area, Of(r, camera, meshes, width, height));
+                area = Join(area, Of(r, camera, views[c], meshes, width, height));
             }
             now[i] = area;
         }
         nowCount = all.Count;
     }
 
-    static Rect Of(Renderer r, Camera camera, GpuMeshes meshes, int width, int height)
+    static Rect Of(Renderer r, Camera camera, in Matrix4x4 worldToClip, GpuMeshes meshes, int width, int height)
     {
         Vector3 min, max;
         switch (r)
@@ -64,7 +67,7 @@ internal sealed class WorldAreas
                 // Kinds the backend does not draw.
                 return default;
         }
-        var toClip = r.Transform.LocalToWorld * ScreenBounds.WorldToClip(camera);
+        var toClip = r.Transform.LocalToWorld * worldToClip;
         return ScreenBounds.TryProject(toClip, min, max, !camera.Orthographic, camera.NearClip, width, height, out var rect)
             ? rect : Unbounded;
     }
@@ -93,6 +96,11 @@ internal sealed class WorldAreas
         }
         return true;
     }
+
+    /// <summary>False when renderer <paramref name="index"/> of the frame measured last draws nothing inside
+    /// <paramref name="part"/>.</summary>
+    public bool MayTouch(int index, Rect part) =>
+        index >= nowCount || now[index].Width < 0 || now[index].Overlaps(part);
 
     /// <summary>This frame is now the one on screen.</summary>
     public void Shown()

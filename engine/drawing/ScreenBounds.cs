@@ -27,7 +27,9 @@ public static class ScreenBounds
         rect = default;
         Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
         int behind = 0;
-        for (int i = 0; i < 8; i++)
+        // A flat box (a sprite) has four corners.
+        int corners = min.Z == max.Z ? 4 : 8;
+        for (int i = 0; i < corners; i++)
         {
             var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
             var c = Vector4.Transform(new Vector4(corner, 1), localToClip);
@@ -42,7 +44,7 @@ public static class ScreenBounds
             lo = Vector2.Min(lo, p);
             hi = Vector2.Max(hi, p);
         }
-        if (behind == 8) return true;
+        if (behind == corners) return true;
         if (behind > 0) return false;
         var size = new Vector2(width, height);
         var a = Vector2.Clamp((lo + Vector2.One) * 0.5f * size - new Vector2(Padding), Vector2.Zero, size);
