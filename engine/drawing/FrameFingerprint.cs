@@ -12,7 +12,8 @@ namespace Playbox.Engine.Drawing;
 /// Live particles make every frame count as changed: they move each frame anyway. Under a single orthographic
 /// camera a sprite is placed by the screen positions of its corners instead of its matrix, and those count as
 /// unchanged while each stays within <see cref="ScreenCommandList.Tolerance"/> pixels, as the overlay's do: a
-/// slow rock or drift is drawn as often as it moves by a visible amount.
+/// slow rock or drift is drawn as often as it moves by a visible amount. Each renderer's values are kept apart, so
+/// a backend can tell which renderers alone changed and draw again only where they are.
 /// </summary>
 public sealed class FrameFingerprint
 {
