@@ -185,9 +185,8 @@ public sealed class RaylibWindowHost : IWindowHost
         int w = Window.Width, h = Window.Height;
         // Copies would lose a multisampled window's smoothing.
         renderer!.CacheLayers = !options.Multisample;
-        bool worldStill = !options.Multisample && shownValid && world.SameExactly(shownWorld);
         Raylib_cs.Raylib.BeginDrawing();
-        renderer.Canvas.Draw(renderer, runtime, w, h, overlayCommands, shownOverlay, worldStill);
+        renderer.Canvas.Draw(renderer, runtime, w, h, overlayCommands, shownOverlay, world, shownWorld, shownValid);
         // The picture is read before the buffers swap; afterwards the back buffer is undefined.
         bool written = screenshot == null || Window.SaveScreenshot(screenshot);
         Window.Present();

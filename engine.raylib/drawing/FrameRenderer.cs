@@ -46,6 +46,11 @@ internal sealed unsafe class FrameRenderer : IDisposable
 
     /// <summary>The copy of the window that frames drawn in part go through.</summary>
     public FrameCanvas Canvas { get; } = new();
+
+    /// <summary>Where each renderer drew in the frame on screen and draws in this one.</summary>
+    public WorldAreas WorldAreas { get; } = new();
+
+    public GpuMeshes Meshes => meshes;
     Item[] items = new Item[256];
     MeshRenderer[] solid = new MeshRenderer[32];
     EngineTexture? particleDot;
@@ -144,6 +149,8 @@ internal sealed unsafe class FrameRenderer : IDisposable
             {
                 if (!IsTransparent(mr))
                 {
+                    // Drawing a part of the screen: a solid mesh wholly outside it changes no pixel or depth there.
+                    if (Bounds is { } part && !WorldAreas.MayTouch(i, part)) continue;
                     if (solidCount == solid.Length) Array.Resize(ref solid, solidCount * 2);
                     solid[solidCount++] = mr;
                     continue;

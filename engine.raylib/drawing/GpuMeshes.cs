@@ -18,6 +18,8 @@ internal sealed unsafe class GpuMeshes : IDisposable
         public RMesh Mesh;
         public int Topology = -1, Positions, Normals, Uvs, Colors;
         public bool HasColors, Expanded, Valid;
+        // The box around the positions last sent, in the mesh's own space.
+        public Vector3 Min, Max;
         public required WeakReference<EngineMesh> Owner;
     }
 
@@ -48,12 +50,16 @@ internal sealed unsafe class GpuMeshes : IDisposable
             {
                 FillExpanded(mesh, copy.Mesh);
                 for (int i = 0; i < 4; i++) Send(copy.Mesh, i);
+                Measure(mesh, copy);
                 Stamp(mesh, copy);
             }
             return copy;
         }
         if (copy.Positions != mesh.PositionsVersion && mesh.Vertices.Length == copy.Mesh.VertexCount)
+        {
             fixed (Vector3* p = mesh.Vertices) Raylib_cs.Raylib.UpdateMeshBuffer(copy.Mesh, 0, p, mesh.VertexCount * 12, 0);
+            Measure(mesh, copy);
+        }
         if (copy.Normals != mesh.NormalsVersion && mesh.Normals is { } n && n.Length == copy.Mesh.VertexCount)
             fixed (Vector3* p = n) Raylib_cs.Raylib.UpdateMeshBuffer(copy.Mesh, 2, p, n.Length * 12, 0);
         if (copy.Uvs != mesh.UvsVersion && mesh.Uvs is { } uv && uv.Length == copy.Mesh.VertexCount)
@@ -65,6 +71,20 @@ internal sealed unsafe class GpuMeshes : IDisposable
         }
         Stamp(mesh, copy);
         return copy;
+    }
+
+    // From the positions themselves, not the mesh's stored bounds, which the game may not have kept up to date.
+    static void Measure(EngineMesh mesh, Copy copy)
+    {
+        var v = mesh.Vertices;
+        Vector3 min = v.Length > 0 ? v[0] : default, max = min;
+        for (int i = 1; i < v.Length; i++)
+        {
+            min = Vector3.Min(min, v[i]);
+            max = Vector3.Max(max, v[i]);
+        }
+        copy.Min = min;
+        copy.Max = max;
     }
 
     static void Stamp(EngineMesh mesh, Copy copy)
@@ -108,6 +128,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
             for (int i = 0; i < t.Length; i++) m.Indices[i] = (ushort)t[i];
         }
         Raylib_cs.Raylib.UploadMesh(ref m, true);
+        Measure(mesh, copy);
         copy.Mesh = m;
         copy.Valid = true;
     }

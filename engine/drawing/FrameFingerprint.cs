@@ -12,7 +12,8 @@ namespace Playbox.Engine.Drawing;
 /// Live particles make every frame count as changed: they move each frame anyway. Under a single orthographic
 /// camera a sprite is placed by the screen positions of its corners instead of its matrix, and those count as
 /// unchanged while each stays within <see cref="ScreenCommandList.Tolerance"/> pixels, as the overlay's do: a
-/// slow rock or drift is drawn as often as it moves by a visible amount.
+/// slow rock or drift is drawn as often as it moves by a visible amount. Each renderer's values are kept apart, so
+/// a backend can tell which renderers alone changed and draw again only where they are.
 /// </summary>
 public sealed class FrameFingerprint
 {
@@ -26,6 +27,10 @@ public sealed class FrameFingerprint
     int count;
     float[] points = new float[256];
     int pointCount;
+    // Where each renderer's values end (words and points) and which renderer it was, for comparing them one by one.
+    int[] ends = new int[256], pointEnds = new int[256];
+    long[] serials = new long[256];
+    int rendererCount, rendererStart = -1;
     // Set while the world is written under one orthographic camera: world to screen pixels, and its view axis.
     Matrix4x4? toScreen;
     Vector3 eye, forward;
@@ -38,7 +43,8 @@ public sealed class FrameFingerprint
 
     public void Clear()
     {
-        count = pointCount = 0;
+        count = pointCount = rendererCount = 0;
+        rendererStart = -1;
         Volatile = false;
     }
 
@@ -112,14 +118,64 @@ public sealed class FrameFingerprint
         }
         var all = registry.Renderers;
         Add(all.Count);
+        if (ends.Length < all.Count)
+        {
+            int size = Math.Max(all.Count, ends.Length * 2);
+            ends = new int[size];
+            pointEnds = new int[size];
+            serials = new long[size];
+        }
+        rendererStart = count;
         try
         {
-            for (int i = 0; i < all.Count; i++) AddRenderer(all[i]);
+            for (int i = 0; i < all.Count; i++)
+            {
+                AddRenderer(all[i]);
+                ends[i] = count;
+                pointEnds[i] = pointCount;
+                serials[i] = all[i].Serial;
+                rendererCount = i + 1;
+            }
         }
         finally
         {
             toScreen = null;
         }
+    }
+
+    /// <summary>Renderers written by <see cref="AddWorld"/>, in the registry's order.</summary>
+    public int RendererCount => rendererCount;
+
+    /// <summary>True when this frame and <paramref name="shown"/> differ at most in what some renderers look like:
+    /// the same window values, cameras and light, and the same renderers in the same order. Their differences are
+    /// then found with <see cref="NextChanged"/>.</summary>
+    public bool SameSetting(FrameFingerprint shown)
+    {
+        // Nothing may follow the renderers: the comparison would not see it.
+        if (Volatile || shown.Volatile || rendererStart < 0 || rendererStart != shown.rendererStart ||
+            rendererCount != shown.rendererCount || count != RenderersEnd || shown.count != shown.RenderersEnd)
+            return false;
+        return words.AsSpan(0, rendererStart).SequenceEqual(shown.words.AsSpan(0, rendererStart)) &&
+               serials.AsSpan(0, rendererCount).SequenceEqual(shown.serials.AsSpan(0, rendererCount));
+    }
+
+    int RenderersEnd => rendererCount == 0 ? rendererStart : ends[rendererCount - 1];
+
+    /// <summary>The first renderer after <paramref name="after"/> whose values differ from those it had in
+    /// <paramref name="shown"/> (positions to the last bit), or -1; only meaningful after <see cref="SameSetting"/>.</summary>
+    public int NextChanged(FrameFingerprint shown, int after)
+    {
+        for (int i = after + 1; i < rendererCount; i++)
+        {
+            int start = i == 0 ? rendererStart : ends[i - 1], end = ends[i];
+            int shownStart = i == 0 ? shown.rendererStart : shown.ends[i - 1], shownEnd = shown.ends[i];
+            int p0 = i == 0 ? 0 : pointEnds[i - 1], p1 = pointEnds[i];
+            int q0 = i == 0 ? 0 : shown.pointEnds[i - 1], q1 = shown.pointEnds[i];
+            if (!words.AsSpan(start, end - start).SequenceEqual(shown.words.AsSpan(shownStart, shownEnd - shownStart)) ||
+                !points.AsSpan(p0, p1 - p0).SequenceEqual(shown.points.AsSpan(q0, q1 - q0)))
+                return i;
+        }
+        return -1;
     }
 
     /// <summary>Becomes the first <paramref name="length"/> values of <paramref name="other"/>.</summary>

@@ -196,6 +196,63 @@ public class FrameFingerprintTests
         Assert.False(Same(shown, scene.Take()));
     }
 
+    public static TheoryData<string, string?> RendererChanges() => new()
+    {
+        // What changed, and which renderer alone then differs (null: the frames differ in more than renderers).
+        { "sprite moved", "sprite" },
+        { "sprite tinted", "sprite" },
+        { "sorting order", "sprite" },
+        { "mesh vertices written", "mesh" },
+        { "material colour", "mesh" },
+        { "mesh texture applied", "mesh" },
+        { "camera moved", null },
+        { "light dimmed", null },
+        { "sprite hidden", null },
+        { "sprite added", null },
+        { "particles emitted", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(RendererChanges))]
+    public void a_frame_that_differs_only_in_some_renderers_names_just_those(string change, string? renderer)
+    {
+        using var scene = new Scene();
+        var before = scene.Take().World;
+        switch (change)
+        {
+            case "sprite moved": scene.Sprite.Transform.Position += new Vector3(0.01f, 0, 0); break;
+            case "sprite tinted": scene.Sprite.Color = new Color(1, 0.9f, 0.9f); break;
+            case "sorting order": scene.Sprite.SortingOrder = 5; break;
+            case "mesh vertices written":
+                scene.Mesh.Mesh!.Vertices[0] += Vector3.UnitX;
+                scene.Mesh.Mesh.MarkChanged();
+                break;
+            case "material colour": scene.Mesh.Material.Color = new Color(0.5f, 0.5f, 0.5f); break;
+            case "mesh texture applied": scene.MeshTexture.Apply(); break;
+            case "camera moved": scene.Camera.Transform.Position += new Vector3(0, 0.01f, 0); break;
+            case "light dimmed": scene.Light.Intensity = 0.3f; break;
+            case "sprite hidden": scene.Sprite.Enabled = false; break;
+            case "sprite added": new Entity("another").AddComponent<SpriteRenderer>(); break;
+            case "particles emitted": scene.Particles.Emit(1); break;
+            default: throw new ArgumentException(change);
+        }
+        scene.Host.Step();
+        var after = scene.Take().World;
+
+        Assert.Equal(renderer != null, after.SameSetting(before));
+        if (renderer is null) return;
+        var all = scene.Host.Runtime.GetSystem<RendererRegistry>().Renderers;
+        int expected = -1;
+        for (int i = 0; i < all.Count; i++)
+            if (ReferenceEquals(all[i], renderer == "sprite" ? scene.Sprite : scene.Mesh)) expected = i;
+        int first = after.NextChanged(before, -1);
+        Assert.Equal(expected, first);
+        Assert.Equal(-1, after.NextChanged(before, first));
+        // Unchanged, nothing differs.
+        Assert.True(before.SameSetting(before));
+        Assert.Equal(-1, before.NextChanged(before, -1));
+    }
+
     static bool Covers(ReadOnlySpan<Rect> areas, Rect r)
     {
         foreach (var a in areas)

@@ -19,16 +19,20 @@ internal static class AppUnderXvfb
 
     public static Result Run(string dataDir, params string[] appArgs) => Run(["--data-dir", dataDir, .. appArgs]);
 
+    /// <summary>The same with extra environment variables for the app.</summary>
+    public static Result RunWith(IReadOnlyDictionary<string, string> environment, string dataDir, params string[] appArgs) =>
+        Run(["--data-dir", dataDir, .. appArgs], environment);
+
     /// <summary>Runs the app with exactly <paramref name="appArgs"/> on a virtual display of its own. A display that
     /// does not come up, or goes before the window opens (a number taken by another server, a server still resetting),
     /// is tried again on another number, so only the app's own failures fail a test.</summary>
-    public static Result Run(string[] appArgs)
+    public static Result Run(string[] appArgs, IReadOnlyDictionary<string, string>? environment = null)
     {
         if (MissingTool is { } missing) throw new InvalidOperationException($"cannot run the window test: {missing}");
         var failures = new List<string>();
         for (int attempt = 1; ; attempt++)
         {
-            Result result = RunOnce(appArgs, PickDisplay());
+            Result result = RunOnce(appArgs, PickDisplay(), environment);
             if (result.ExitCode == 0 || !DisplayFailed(result.Output) || attempt == Attempts)
             {
                 if (failures.Count == 0) return result;
@@ -60,7 +64,7 @@ internal static class AppUnderXvfb
     static string FirstDisplayLine(string output) =>
         output.Split('\n').FirstOrDefault(l => DisplayProblems.Any(p => l.Contains(p, StringComparison.Ordinal)))?.Trim() ?? "";
 
-    static Result RunOnce(string[] appArgs, int display)
+    static Result RunOnce(string[] appArgs, int display, IReadOnlyDictionary<string, string>? environment)
     {
         var start = new ProcessStartInfo("xvfb-run")
         {
@@ -78,6 +82,8 @@ internal static class AppUnderXvfb
             start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Playbox.App.dll"));
         }
         foreach (var a in appArgs) start.ArgumentList.Add(a);
+        if (environment != null)
+            foreach (var (name, value) in environment) start.Environment[name] = value;
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
