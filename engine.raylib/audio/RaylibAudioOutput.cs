@@ -22,12 +22,12 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     /// <summary>
     /// The latency the PulseAudio stream asks for, in milliseconds. Left alone, miniaudio's PulseAudio backend ends up
-    /// with periods of about 19 ms and a tap's sound some 31 ms after the touch. 11 ms brings that to about 21 ms and
-    /// played 10 minutes without a gap on a busy machine (with the thread raised, see RaiseThisThread); 10 ms was
-    /// about 2 ms quicker but left a gap every few minutes, 5 ms several a minute. A PULSE_LATENCY_MSEC the player
-    /// set is kept.
+    /// with periods of about 19 ms and a tap's sound some 31 ms after the touch. Since the window reads a tap as it
+    /// comes, 13 ms puts the sound about 17 ms after the touch and played 10 minutes without a gap beside other
+    /// windows drawing and starting (with the thread raised, see RaiseThisThread); 11 ms was about 4 ms quicker but
+    /// left a few gaps in those 10 minutes, 5 ms several a minute. A PULSE_LATENCY_MSEC the player set is kept.
     /// </summary>
-    public const int PulseLatencyMs = 11;
+    public const int PulseLatencyMs = 13;
 
     private const string PulseLatencyVariable = "PULSE_LATENCY_MSEC";
 
