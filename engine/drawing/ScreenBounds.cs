@@ -80,9 +80,19 @@ public static class ScreenBounds
             areas[count++] = r;
             return;
         }
+        int best = LeastGrown(areas[..count], r);
+        // The joined one may now overlap others: add it again from scratch.
+        var joined = Union(areas[best], r);
+        areas[best] = areas[--count];
+        AddArea(areas, ref count, joined, width, height);
+    }
+
+    /// <summary>The area that taking in <paramref name="r"/> would grow least (a full list joins it there).</summary>
+    public static int LeastGrown(ReadOnlySpan<Rect> areas, Rect r)
+    {
         int best = 0;
         float growth = float.MaxValue;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < areas.Length; i++)
         {
             var u = Union(areas[i], r);
             float g = u.Width * u.Height - areas[i].Width * areas[i].Height;
@@ -92,10 +102,7 @@ public static class ScreenBounds
                 best = i;
             }
         }
-        // The joined one may now overlap others: add it again from scratch.
-        var joined = Union(areas[best], r);
-        areas[best] = areas[--count];
-        AddArea(areas, ref count, joined, width, height);
+        return best;
     }
 
     public static Rect Union(Rect a, Rect b) => Rect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));

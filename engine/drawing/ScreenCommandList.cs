@@ -235,18 +235,7 @@ public sealed class ScreenCommandList : IScreenDrawer
             rects[count++] = r;
             return;
         }
-        int best = 0;
-        float growth = float.MaxValue;
-        for (int i = 0; i < count; i++)
-        {
-            var u = Union(rects[i], r);
-            float g = u.Width * u.Height - rects[i].Width * rects[i].Height;
-            if (g < growth)
-            {
-                growth = g;
-                best = i;
-            }
-        }
+        int best = ScreenBounds.LeastGrown(rects[..count], r);
         rects[best] = Union(rects[best], r);
     }
 

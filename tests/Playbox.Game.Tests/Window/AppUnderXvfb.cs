@@ -97,6 +97,28 @@ internal static class AppUnderXvfb
         return new Result(p.ExitCode, output, i >= 0 ? appArgs[i + 1] : null);
     }
 
+    /// <summary>Where a test drives the app with xdotool: false (with the test failed when the tools are required)
+    /// when xdotool is missing.</summary>
+    public static bool HasXdotool()
+    {
+        if (FindOnPath("xdotool") is not null) return true;
+        Assert.False(Required, "xdotool is not installed (Debian: xdotool)");
+        return false;
+    }
+
+    /// <summary>Runs a bash script on a virtual display of its own (for tests that start the app themselves and
+    /// drive it with xdotool); returns what it printed.</summary>
+    public static string RunScript(string script)
+    {
+        var start = new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x1280x24", "bash", "-c", script])
+        { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        using var p = Process.Start(start)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return output + stderr.Result;
+    }
+
     internal static string? FindOnPath(string tool)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 
 namespace Playbox.Game.Tests.Window;
@@ -17,11 +16,7 @@ public sealed class WindowInputWakeTests : IDisposable
     [WindowFact]
     public void clicks_start_frames_early()
     {
-        if (AppUnderXvfb.FindOnPath("xdotool") is null)
-        {
-            Assert.False(AppUnderXvfb.Required, "xdotool is not installed (Debian: xdotool)");
-            return;
-        }
+        if (!AppUnderXvfb.HasXdotool()) return;
         string app = Path.Combine(AppContext.BaseDirectory, "Playbox.App.dll");
         string log = Path.Combine(dir, "log.txt");
         // Clicks on an empty corner of the board, at moments that have nothing to do with the frames.
@@ -36,15 +31,10 @@ public sealed class WindowInputWakeTests : IDisposable
             sleep 0.5
             kill $app; wait $app
             """;
-        var start = new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x1280x24", "bash", "-c", script])
-        { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        using var p = Process.Start(start)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
+        string output = AppUnderXvfb.RunScript(script);
         string text = File.Exists(log) ? File.ReadAllText(log) : "";
         var m = Regex.Match(text, @"(\d+) started early for input");
         // Each click is a press and a release; a few may land right on a frame's deadline.
-        Assert.True(m.Success && int.Parse(m.Groups[1].Value) >= 5, output + stderr.Result + text);
+        Assert.True(m.Success && int.Parse(m.Groups[1].Value) >= 5, output + text);
     }
 }

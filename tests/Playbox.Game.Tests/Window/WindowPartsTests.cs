@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 
 namespace Playbox.Game.Tests.Window;
@@ -58,11 +57,7 @@ public sealed class WindowPartsTests : IDisposable
     [MemberData(nameof(Scenes))]
     public void every_frame_drawn_in_part_matches_it_drawn_whole(string scene, int taps)
     {
-        if (taps > 0 && AppUnderXvfb.FindOnPath("xdotool") is null)
-        {
-            Assert.False(AppUnderXvfb.Required, "xdotool is not installed (Debian: xdotool)");
-            return;
-        }
+        if (taps > 0 && !AppUnderXvfb.HasXdotool()) return;
         // The app draws each frame it draws in part whole as well, into a second copy, and counts those that differ.
         string app = Path.Combine(AppContext.BaseDirectory, "Playbox.App.dll");
         string dir = folder.Path, log = folder.File("log.txt");
@@ -75,16 +70,11 @@ public sealed class WindowPartsTests : IDisposable
             for i in $(seq {{taps}}); do xdotool mousemove --window "$win" 270 500 click 1; sleep 1.2; done
             wait $app
             """;
-        var start = new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x1280x24", "bash", "-c", script])
-        { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        using var p = Process.Start(start)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
+        string output = AppUnderXvfb.RunScript(script);
         string text = File.Exists(log) ? File.ReadAllText(log) : "";
 
         var m = Regex.Match(text, @"window: checked (\d+) frames drawn in part against the same frames drawn whole: (\d+) differed");
-        Assert.True(m.Success, output + stderr.Result + text);
+        Assert.True(m.Success, output + text);
         Assert.True(int.Parse(m.Groups[1].Value) > 100, text);
         Assert.True(m.Groups[2].Value == "0", text);
         if (taps > 0)

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Playbox.Game.Tests.Window;
 
 /// <summary>The window rests (draws at a low rate) while another window has the focus, and wakes when it is back
@@ -16,11 +14,7 @@ public sealed class WindowRestTests : IDisposable
     [WindowFact]
     public void losing_the_focus_drops_the_frame_rate_and_getting_it_back_restores_it()
     {
-        if (AppUnderXvfb.FindOnPath("xdotool") is null)
-        {
-            Assert.False(AppUnderXvfb.Required, "xdotool is not installed (Debian: xdotool)");
-            return;
-        }
+        if (!AppUnderXvfb.HasXdotool()) return;
         string app = Path.Combine(AppContext.BaseDirectory, "Playbox.App.dll");
         string log = Path.Combine(dir, "log.txt");
         // Waits (up to a minute) for a line of the app's log, then acts.
@@ -36,14 +30,9 @@ public sealed class WindowRestTests : IDisposable
             wait_for 'in front again' || echo "never woke"
             kill $app; wait $app
             """;
-        var start = new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x1280x24", "bash", "-c", script])
-        { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        using var p = Process.Start(start)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
+        string output = AppUnderXvfb.RunScript(script);
         string text = File.Exists(log) ? File.ReadAllText(log) : "";
         Assert.True(text.Contains("window: in the background, running at 10 fps") && text.Contains("window: in front again"),
-            output + stderr.Result + text);
+            output + text);
     }
 }
