@@ -20,7 +20,8 @@ namespace Playbox.Bench.Latency;
 /// and the figure is the time from that moment to the string's sound in the sink's monitor (so it includes the recorder's own latency, a few milliseconds: an upper
 /// bound). Then a tone plays for S seconds and the recording is searched for gaps (device underruns). Exits 1 when the
 /// median is over 20 ms or any gap is found. A PULSE_LATENCY_MSEC in the environment is used instead of the device's
-/// own request (to try other values); the load average is printed, since a busy machine makes gaps.
+/// own request (to try other values); the load average is printed, since a busy machine makes gaps. The recorder
+/// runs at real-time priority where permitted, so that the gaps counted are the sound's, not the recording's.
 /// <c>latency --window</c> measures the same through the real app in a window of its own (see WindowTaps).
 /// </summary>
 internal static partial class LatencyBench
@@ -137,6 +138,7 @@ internal static partial class LatencyBench
                 $"  median {results[results.Count / 2]:0.0} ms, min {results[0]:0.0} ms, p90 {results[(int)(results.Count * 0.9)]:0.0} ms, max {results[^1]:0.0} ms (goal: median <= {GoalMs} ms)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"underruns: {gaps} gaps in {(to - from) / (double)Rate:0} s of a steady tone (peak {peak:0.00}; {collections} collections paused the process {paused.TotalMilliseconds:0} ms in all)"));
         foreach (var line in Log.Lines.Where(l => l.Contains("sound thread", StringComparison.Ordinal))) Console.WriteLine(line);
+        Console.WriteLine(recorder.RealTime ? "the recording runs at real-time priority" : "the recording keeps normal priority (not permitted): a busy machine may make gaps in the recording that are not in the sound");
         Console.WriteLine($"load average at the start {loadAtStart}, at the end {LoadAverage()}");
         bool ok = results.Count > taps / 2 && results[results.Count / 2] <= GoalMs && gaps == 0 && peak > 0.1f;
         Console.WriteLine(ok ? "PASS" : "FAIL");
@@ -309,9 +311,14 @@ internal static partial class LatencyBench
         int gaps, silentRun;
         float countedPeak;
 
+        /// <summary>True when the recorder and its reader run at real-time priority, as the sound thread does: a
+        /// recording that falls behind on a busy machine would otherwise count as gaps in the sound.</summary>
+        public bool RealTime { get; private set; }
+
         public Recorder(ProcessStartInfo info)
         {
             process = Process.Start(info)!;
+            RealTime = RaiseToRealTime(process.Id);
             reader = new Thread(Read) { IsBackground = true, Name = "monitor" };
             reader.Start();
             var until = DateTime.UtcNow.AddSeconds(10);
@@ -345,8 +352,21 @@ internal static partial class LatencyBench
             get { lock (samples) return countedPeak; }
         }
 
+        // Below the sound thread's priority (4), so the recording never takes its place.
+        static bool RaiseToRealTime(int pid)
+        {
+            const int SchedRr = 2;
+            int priority = 3;
+            return sched_setscheduler(pid, SchedRr, ref priority) == 0;
+        }
+
+        [DllImport("libc")]
+        static extern int sched_setscheduler(int pid, int policy, ref int priority);
+
         void Read()
         {
+            // Thread id 0: this thread alone.
+            RealTime &= RaiseToRealTime(0);
             var stream = process.StandardOutput.BaseStream;
             var buffer = new byte[4096];
             int carry = 0;
