@@ -41,13 +41,9 @@ internal static partial class LatencyBench
         }
         Log.EchoToStderr = false;
         string loadAtStart = LoadAverage();
-        using var pulse = Pulse.Start(out string? why);
-        if (pulse == null)
-        {
-            Console.Error.WriteLine($"latency: {why}");
-            return 2;
-        }
-        using var display = WindowBench.Xvfb.Start(out why);
+        using var pulse = Pulse.StartOrSay();
+        if (pulse == null) return 2;
+        using var display = WindowBench.Xvfb.Start(out string? why);
         if (display == null)
         {
             Console.Error.WriteLine($"latency: {why}");
@@ -116,11 +112,8 @@ internal static partial class LatencyBench
             string early = File.ReadLines(log).LastOrDefault(l => l.Contains("started early for input", StringComparison.Ordinal)) ?? "";
 
             results.Sort();
-            string? asked = Environment.GetEnvironmentVariable("PULSE_LATENCY_MSEC");
-            Console.WriteLine($"tap to sound in the window, guitar string, {results.Count} of {taps} taps heard{(skipped > 0 ? $" ({skipped} skipped: not quiet before the tap)" : "")} (PulseAudio latency asked: {asked ?? Playbox.Engine.Raylib.Audio.RaylibAudioOutput.PulseLatencyMs.ToString(CultureInfo.InvariantCulture)} ms):");
-            if (results.Count > 0)
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  median {results[results.Count / 2]:0.0} ms, min {results[0]:0.0} ms, p90 {results[(int)(results.Count * 0.9)]:0.0} ms, max {results[^1]:0.0} ms (goal: median <= {GoalMs} ms)"));
+            PrintTaps("tap to sound in the window, guitar string", results, taps,
+                skipped > 0 ? $" ({skipped} skipped: not quiet before the tap)" : "");
             if (early.Length > 0) Console.WriteLine("  app: " + early[(early.IndexOf("window:", StringComparison.Ordinal))..]);
             Console.WriteLine($"load average at the start {loadAtStart}, at the end {LoadAverage()}");
             bool ok = results.Count > taps / 2 && results[results.Count / 2] <= GoalMs;

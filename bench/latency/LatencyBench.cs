@@ -47,12 +47,8 @@ internal static partial class LatencyBench
         }
         Log.EchoToStderr = false;
         string loadAtStart = LoadAverage();
-        using var pulse = Pulse.Start(out string? why);
-        if (pulse == null)
-        {
-            Console.Error.WriteLine($"latency: {why}");
-            return 2;
-        }
+        using var pulse = Pulse.StartOrSay();
+        if (pulse == null) return 2;
         RaylibAudio.Install();
         GameSetup.Register();
         // the guitar's notes are ready before the scene starts, as the loading screen has them
@@ -131,11 +127,7 @@ internal static partial class LatencyBench
         source.Stop();
 
         results.Sort();
-        string? asked = Environment.GetEnvironmentVariable("PULSE_LATENCY_MSEC");
-        Console.WriteLine($"tap to sound, guitar string, {results.Count} of {taps} taps heard (PulseAudio latency asked: {asked ?? RaylibAudioOutput.PulseLatencyMs.ToString(CultureInfo.InvariantCulture)} ms{(asked != null ? ", from PULSE_LATENCY_MSEC" : "")}):");
-        if (results.Count > 0)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  median {results[results.Count / 2]:0.0} ms, min {results[0]:0.0} ms, p90 {results[(int)(results.Count * 0.9)]:0.0} ms, max {results[^1]:0.0} ms (goal: median <= {GoalMs} ms)"));
+        PrintTaps("tap to sound, guitar string", results, taps, "");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"underruns: {gaps} gaps in {(to - from) / (double)Rate:0} s of a steady tone (peak {peak:0.00}; {collections} collections paused the process {paused.TotalMilliseconds:0} ms in all)"));
         foreach (var line in Log.Lines.Where(l => l.Contains("sound thread", StringComparison.Ordinal))) Console.WriteLine(line);
         Console.WriteLine(recorder.RealTime ? "the recording runs at real-time priority" : "the recording keeps normal priority (not permitted): a busy machine may make gaps in the recording that are not in the sound");
@@ -144,6 +136,16 @@ internal static partial class LatencyBench
         Console.WriteLine(ok ? "PASS" : "FAIL");
         try { Directory.Delete(data, true); } catch (IOException) { }
         return ok ? 0 : 1;
+    }
+
+    // The heading and the spread of the sorted tap-to-sound times.
+    static void PrintTaps(string what, List<double> sorted, int taps, string note)
+    {
+        string? asked = Environment.GetEnvironmentVariable("PULSE_LATENCY_MSEC");
+        Console.WriteLine($"{what}, {sorted.Count} of {taps} taps heard{note} (PulseAudio latency asked: {asked ?? RaylibAudioOutput.PulseLatencyMs.ToString(CultureInfo.InvariantCulture)} ms{(asked != null ? ", from PULSE_LATENCY_MSEC" : "")}):");
+        if (sorted.Count > 0)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  median {sorted[sorted.Count / 2]:0.0} ms, min {sorted[0]:0.0} ms, p90 {sorted[(int)(sorted.Count * 0.9)]:0.0} ms, max {sorted[^1]:0.0} ms (goal: median <= {GoalMs} ms)"));
     }
 
     static string LoadAverage()
@@ -257,6 +259,14 @@ internal static partial class LatencyBench
             p.Run("pactl", "-s", p.Server, "set-default-sink", Sink);
             setenv("PULSE_SERVER", p.Server, 1);
             return p;
+        }
+
+        /// <summary>Starts the server, or says on the error stream why not and returns null.</summary>
+        public static Pulse? StartOrSay()
+        {
+            var pulse = Start(out string? why);
+            if (pulse == null) Console.Error.WriteLine($"latency: {why}");
+            return pulse;
         }
 
         public Recorder Record() => new(Info("parec", "-d", Sink + ".monitor", "--raw", "--format=float32le", "--rate=48000", "--channels=1", "--latency-msec=1"));

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Midi;
 using Playbox.Engine;
 using Playbox.Engine.Audio;
@@ -210,39 +211,25 @@ public sealed class MIDIPlayer : Component, IAudioCallback
     // Room for the largest block the mixer asks for at once.
     readonly float[] mix = new float[Mixer.BlockFrames * CHANNELS];
 
-    static void MixVoice(short[] data, int ch, int p, int n, float g, Span<float> acc)
+    // One loop for both sample kinds: compiled once for each, so neither pays for the other.
+    static void MixVoice<T>(T[] data, int ch, int p, int n, float g, Span<float> acc) where T : unmanaged
     {
         var src = data.AsSpan(p * ch, n * ch);
         if (ch == 1)
         {
             for (int k = 0; k < n; k++)
             {
-                float x = src[k] * g;
+                float x = Sample(src[k]) * g;
                 acc[2 * k] += x;
                 acc[2 * k + 1] += x;
             }
         }
         else
         {
-            for (int k = 0; k < 2 * n; k++) acc[k] += src[k] * g;
+            for (int k = 0; k < 2 * n; k++) acc[k] += Sample(src[k]) * g;
         }
     }
 
-    static void MixVoice(float[] data, int ch, int p, int n, float g, Span<float> acc)
-    {
-        var src = data.AsSpan(p * ch, n * ch);
-        if (ch == 1)
-        {
-            for (int k = 0; k < n; k++)
-            {
-                float x = src[k] * g;
-                acc[2 * k] += x;
-                acc[2 * k + 1] += x;
-            }
-        }
-        else
-        {
-            for (int k = 0; k < 2 * n; k++) acc[k] += src[k] * g;
-        }
-    }
+    static float Sample<T>(T x) where T : unmanaged =>
+        typeof(T) == typeof(short) ? Unsafe.As<T, short>(ref x) : Unsafe.As<T, float>(ref x);
 }
